@@ -1,0 +1,26 @@
+namespace Lookabout.Engine.Scene;
+
+/// <summary>
+/// A static slot that belongs to the world it was written in: read from another world it is
+/// empty. Keep one in a static field for global state (singleton slots, switches) so that each
+/// world — and each test — starts from nothing.
+/// </summary>
+public struct WorldLocal<T>
+{
+    private World? _owner;
+    private T? _value;
+
+    /// <summary>The value written in the current world, or the default when none was.</summary>
+    public T? Value
+    {
+        readonly get => _owner is not null && ReferenceEquals(_owner, World.Current) ? _value : default;
+        set
+        {
+            _owner = World.Current;
+            _value = value;
+        }
+    }
+
+    /// <summary>Whether a value was written in the current world.</summary>
+    public readonly bool HasValue => _owner is not null && ReferenceEquals(_owner, World.Current);
+}

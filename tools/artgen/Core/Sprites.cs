@@ -1,0 +1,92 @@
+using SkiaSharp;
+
+namespace Lookabout.Artgen.Core;
+
+/// <summary>One drawn sprite before packing. The pivot is a fraction from the bottom left, as the
+/// atlas descriptions store it.</summary>
+public sealed class SpriteArt
+{
+    public required string Name { get; init; }
+    public required SKBitmap Bitmap { get; init; }
+    public float PivotX { get; init; } = 0.5f;
+    public float PivotY { get; init; } = 0.5f;
+    public float Ppu { get; init; } = 100;
+    /// <summary>Pixels trimmed off every side when the sprite is registered: solid swatches are
+    /// drawn larger than registered so stretched copies never sample the transparent padding.</summary>
+    public int Inset { get; init; }
+
+    public int W => Bitmap.Width - 2 * Inset;
+    public int H => Bitmap.Height - 2 * Inset;
+    public float WorldW => W / Ppu;
+    public float WorldH => H / Ppu;
+    /// <summary>Sprite rectangle in its node's local units, y up.</summary>
+    public SKRect LocalRect => new(-PivotX * WorldW, (1 - PivotY) * WorldH, (1 - PivotX) * WorldW, -PivotY * WorldH);
+}
+
+/// <summary>
+/// Draws a part on an oversized scratch canvas around a local origin, then crops it to its ink.
+/// Callers draw in pixels with y down and never have to predict a shape's bounds.
+/// </summary>
+public static class Scratch
+{
+    public readonly record struct Cropped(SKBitmap Bitmap, float AnchorFx, float AnchorFy);
+
+    /// <param name="anchor">point in local pixels (y down) that becomes the pivot; null = crop centre.</param>
+    public static (SpriteArt Art, SKPoint Anchor) Draw(string name, int halfW, int up, int down, Prng rng,
+        SKColor ink, float ppu, Action<Pen> draw, SKPoint? anchor = null, float inkWidth = 3.5f)
+    {
+        int w = halfW * 2, h = up + down;
+        using var big = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var c = new SKCanvas(big))
+        {
+            c.Clear(SKColors.Transparent);
+            c.Translate(halfW, up);
+            draw(new Pen(c, rng, ink, inkWidth));
+        }
+        var r = AlphaBounds(big);
+        if (r.IsEmpty) r = new SKRectI(halfW - 1, up - 1, halfW + 1, up + 1);
+        r = new SKRectI(Math.Max(0, r.Left - 2), Math.Max(0, r.Top - 2), Math.Min(w, r.Right + 2), Math.Min(h, r.Bottom + 2));
+        var crop = new SKBitmap(new SKImageInfo(r.Width, r.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        big.ExtractSubset(crop, r);
+        var owned = crop.Copy();
+        crop.Dispose();
+        var a = anchor ?? new SKPoint(r.MidX - halfW, r.MidY - up);
+        float px = (a.X + halfW - r.Left) / r.Width;
+        float py = 1 - (a.Y + up - r.Top) / r.Height;
+        var art = new SpriteArt { Name = name, Bitmap = owned, PivotX = px, PivotY = py, Ppu = ppu };
+        return (art, a);
+    }
+
+    /// <summary>A sprite of fixed size whose pivot is given directly.</summary>
+    public static SpriteArt Fixed(string name, int w, int h, float pivotX, float pivotY, float ppu,
+        Action<SKCanvas> draw, int inset = 0)
+    {
+        var bmp = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var c = new SKCanvas(bmp))
+        {
+            c.Clear(SKColors.Transparent);
+            draw(c);
+        }
+        return new SpriteArt { Name = name, Bitmap = bmp, PivotX = pivotX, PivotY = pivotY, Ppu = ppu, Inset = inset };
+    }
+
+    public static SKRectI AlphaBounds(SKBitmap bmp)
+    {
+        int w = bmp.Width, h = bmp.Height;
+        int minX = w, minY = h, maxX = -1, maxY = -1;
+        var px = bmp.GetPixelSpan();
+        for (int y = 0; y < h; y++)
+        {
+            int row = y * w * 4;
+            for (int x = 0; x < w; x++)
+            {
+                if (px[row + x * 4 + 3] < 8) continue;
+                if (x < minX) minX = x;
+                if (x > maxX) maxX = x;
+                if (y < minY) minY = y;
+                maxY = y;
+            }
+        }
+        return maxX < 0 ? SKRectI.Empty : new SKRectI(minX, minY, maxX + 1, maxY + 1);
+    }
+}
