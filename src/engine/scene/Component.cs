@@ -123,54 +123,73 @@ public abstract class Component : EngineObject
     public void StopAllRoutines() => SceneObject?.World?.StopRoutinesOf(this);
 
     /// <summary>Creation: the object is active in the hierarchy for the first time.</summary>
-    protected internal virtual void OnCreated()
+    protected virtual void OnCreated()
     {
     }
 
     /// <summary>The component became active and enabled.</summary>
-    protected internal virtual void OnEnabled()
+    protected virtual void OnEnabled()
     {
     }
 
     /// <summary>Runs once before the first frame step.</summary>
-    protected internal virtual void OnFirstActive()
+    protected virtual void OnFirstActive()
     {
     }
 
     /// <summary>The frame step; override only when there is per-frame work.</summary>
-    protected internal virtual void OnFrame()
+    protected virtual void OnFrame()
     {
     }
 
     /// <summary>The late step, after routines resumed; override only when needed.</summary>
-    protected internal virtual void OnLateFrame()
+    protected virtual void OnLateFrame()
     {
     }
 
     /// <summary>The component stopped being active and enabled.</summary>
-    protected internal virtual void OnDisabled()
+    protected virtual void OnDisabled()
     {
     }
 
     /// <summary>The component is being destroyed.</summary>
-    protected internal virtual void OnDestroyed()
+    protected virtual void OnDestroyed()
     {
     }
 
     /// <summary>The application went to the background (true) or came back (false).</summary>
-    protected internal virtual void OnApplicationPaused(bool paused)
+    protected virtual void OnApplicationPaused(bool paused)
     {
     }
 
     /// <summary>The application window gained (true) or lost (false) focus.</summary>
-    protected internal virtual void OnApplicationFocused(bool focused)
+    protected virtual void OnApplicationFocused(bool focused)
     {
     }
 
     /// <summary>The application is about to quit.</summary>
-    protected internal virtual void OnApplicationQuitting()
+    protected virtual void OnApplicationQuitting()
     {
     }
+
+    internal void CallOnCreated() => OnCreated();
+
+    internal void CallOnEnabled() => OnEnabled();
+
+    internal void CallOnFirstActive() => OnFirstActive();
+
+    internal void CallOnFrame() => OnFrame();
+
+    internal void CallOnLateFrame() => OnLateFrame();
+
+    internal void CallOnDisabled() => OnDisabled();
+
+    internal void CallOnDestroyed() => OnDestroyed();
+    internal void CallOnApplicationPaused(bool paused) => OnApplicationPaused(paused);
+
+    internal void CallOnApplicationFocused(bool focused) => OnApplicationFocused(focused);
+
+    internal void CallOnApplicationQuitting() => OnApplicationQuitting();
 
     private protected override void RequestDestroy()
     {

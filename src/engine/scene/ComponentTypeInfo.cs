@@ -10,11 +10,11 @@ internal sealed class ComponentTypeInfo
 
     private ComponentTypeInfo(Type type)
     {
-        HasFrame = Overrides(type, nameof(Component.OnFrame));
-        HasLateFrame = Overrides(type, nameof(Component.OnLateFrame));
-        HasApplicationEvents = Overrides(type, nameof(Component.OnApplicationPaused))
-            || Overrides(type, nameof(Component.OnApplicationFocused))
-            || Overrides(type, nameof(Component.OnApplicationQuitting));
+        HasFrame = Overrides(type, "OnFrame");
+        HasLateFrame = Overrides(type, "OnLateFrame");
+        HasApplicationEvents = Overrides(type, "OnApplicationPaused")
+            || Overrides(type, "OnApplicationFocused")
+            || Overrides(type, "OnApplicationQuitting");
     }
 
     public bool HasFrame { get; }

@@ -16,7 +16,7 @@ public partial class World
             c.Created = true;
             try
             {
-                c.OnCreated();
+                c.CallOnCreated();
             }
             catch (Exception e)
             {
@@ -59,7 +59,7 @@ public partial class World
             }
             try
             {
-                c.OnEnabled();
+                c.CallOnEnabled();
             }
             catch (Exception e)
             {
@@ -85,7 +85,7 @@ public partial class World
             }
             try
             {
-                c.OnDisabled();
+                c.CallOnDisabled();
             }
             catch (Exception e)
             {
@@ -169,7 +169,7 @@ public partial class World
                 {
                     try
                     {
-                        c.OnDestroyed();
+                        c.CallOnDestroyed();
                     }
                     catch (Exception e)
                     {
@@ -195,7 +195,7 @@ public partial class World
         {
             try
             {
-                c.OnDestroyed();
+                c.CallOnDestroyed();
             }
             catch (Exception e)
             {
@@ -234,7 +234,7 @@ public partial class World
             c.FirstActiveDone = true;
             try
             {
-                c.OnFirstActive();
+                c.CallOnFirstActive();
             }
             catch (Exception e)
             {
@@ -257,11 +257,11 @@ public partial class World
             {
                 if (late)
                 {
-                    c.OnLateFrame();
+                    c.CallOnLateFrame();
                 }
                 else
                 {
-                    c.OnFrame();
+                    c.CallOnFrame();
                 }
             }
             catch (Exception e)
@@ -292,13 +292,13 @@ public partial class World
                     switch (kind)
                     {
                         case 0:
-                            c.OnApplicationPaused(value);
+                            c.CallOnApplicationPaused(value);
                             break;
                         case 1:
-                            c.OnApplicationFocused(value);
+                            c.CallOnApplicationFocused(value);
                             break;
                         default:
-                            c.OnApplicationQuitting();
+                            c.CallOnApplicationQuitting();
                             break;
                     }
                 }
