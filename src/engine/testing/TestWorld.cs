@@ -14,6 +14,7 @@ public sealed class TestWorld : World
     public TestWorld()
     {
         Logs = new LogCapture();
+        Clocks.MaxGameDelta = float.PositiveInfinity;
         _previousSinks = Log.SetSinks(Logs);
     }
 

@@ -7,10 +7,17 @@ namespace Lookabout.Engine.Time;
 /// </summary>
 public sealed class Clocks
 {
-    /// <summary>Longest game-clock step of one frame, in seconds, so a hitch does not teleport the game.</summary>
-    public const float MaxGameDelta = 1f / 3f;
+    /// <summary>Default longest game-clock step of one frame, in seconds.</summary>
+    public const float DefaultMaxGameDelta = 1f / 3f;
 
     private float _timeScale = 1f;
+
+    /// <summary>
+    /// Longest game-clock step of one frame, in seconds, so a hitch (a dragged window, a slow
+    /// load) does not jump the game ahead. The test world lifts it: there each frame is exactly
+    /// the delta the test chose.
+    /// </summary>
+    public float MaxGameDelta { get; set; } = DefaultMaxGameDelta;
 
     /// <summary>Game time in seconds since the world started (scaled).</summary>
     public double GameTime { get; private set; }

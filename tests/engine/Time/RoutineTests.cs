@@ -146,9 +146,10 @@ public sealed class RoutineTests : IDisposable
         Assert.Equal(0.25f, Clock.RealTime, 5);
         Assert.Equal(0.5f, Clock.GameDelta, 5);
         Assert.Equal(0.25f, Clock.RealDelta, 5);
-        // A long hitch advances the game clock by at most a third of a second per frame.
+        // Outside tests a long hitch advances the game clock by at most a third of a second.
+        _world.Clocks.MaxGameDelta = Clocks.DefaultMaxGameDelta;
         _world.Frame(5f);
-        Assert.Equal(0.5f + Clocks.MaxGameDelta * 2f, Clock.GameTime, 4);
+        Assert.Equal(0.5f + Clocks.DefaultMaxGameDelta * 2f, Clock.GameTime, 4);
         Assert.Equal(5.25f, Clock.RealTime, 4);
     }
 }

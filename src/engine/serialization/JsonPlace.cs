@@ -1,0 +1,50 @@
+using System.Text;
+
+namespace Lookabout.Engine.Serialization;
+
+/// <summary>
+/// Where a reader is inside a document, kept as a stack of member names and array indexes so an
+/// error can name its place (<c>root.children[3].components[1].fields.shuffleGroup</c>).
+/// </summary>
+public sealed class JsonPlace
+{
+    private readonly List<(string? Member, int Index)> _segments = [];
+    private readonly string _prefix;
+
+    /// <summary>Starts at <paramref name="prefix"/> (the place of a slice read on its own), or at the top.</summary>
+    public JsonPlace(string prefix = "")
+    {
+        _prefix = prefix;
+    }
+
+    /// <summary>Enters a member of the current object.</summary>
+    public void Member(string name) => _segments.Add((name, -1));
+
+    /// <summary>Enters an element of the current array.</summary>
+    public void Index(int index) => _segments.Add((null, index));
+
+    /// <summary>Leaves the innermost member or element.</summary>
+    public void Pop() => _segments.RemoveAt(_segments.Count - 1);
+
+    /// <summary>The place as text; empty at the top of the document.</summary>
+    public override string ToString()
+    {
+        var sb = new StringBuilder(_prefix);
+        foreach (var (member, index) in _segments)
+        {
+            if (member is null)
+            {
+                sb.Append('[').Append(index).Append(']');
+            }
+            else
+            {
+                if (sb.Length > 0)
+                {
+                    sb.Append('.');
+                }
+                sb.Append(member);
+            }
+        }
+        return sb.ToString();
+    }
+}

@@ -1,0 +1,21 @@
+using Lookabout.Engine.Scene;
+
+namespace Lookabout.Engine.Serialization;
+
+/// <summary>
+/// A reference to an engine object as a document writes it: an asset by key
+/// (<c>{"asset":"sprites/harbour:fisher-03-body"}</c>), a node of the same document by path
+/// (<c>{"node":"Main/fisher-03"}</c>), or a component on such a node
+/// (<c>{"node":"Main/fisher-03","component":"Target"}</c>).
+/// </summary>
+public readonly record struct StoredReference(string? Asset, string? Node, string? Component);
+
+/// <summary>Turns the references of a document into engine objects (the asset database and the template loader do).</summary>
+public interface IReferenceResolver
+{
+    /// <summary>
+    /// The object <paramref name="reference"/> designates for a field of type
+    /// <paramref name="fieldType"/>, or null with the reason in <paramref name="error"/>.
+    /// </summary>
+    EngineObject? Resolve(in StoredReference reference, Type fieldType, out string? error);
+}
