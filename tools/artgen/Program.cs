@@ -1,1 +1,1 @@
-System.Console.WriteLine("x");
+return Lookabout.Artgen.Generator.Run(args);

@@ -56,7 +56,7 @@ public sealed class Atlas(string name, int width)
         foreach (var p in Sprites)
         {
             using var img = SKImage.FromBitmap(p.Art.Bitmap);
-            c.DrawImage(img, p.X, p.Y, paint);
+            c.DrawImage(img, p.X, p.Y, SKSamplingOptions.Default, paint);
         }
         return bmp;
     }
@@ -76,7 +76,8 @@ public sealed class Atlas(string name, int width)
     public static byte[] EncodePng(SKBitmap bmp)
     {
         using var pix = bmp.PeekPixels();
-        using var data = pix.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 6));
+        using var data = pix!.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 6))
+            ?? throw new InvalidOperationException("PNG encoding failed");
         return data.ToArray();
     }
 

@@ -39,11 +39,13 @@ public sealed class Pen(SKCanvas canvas, Prng rng, SKColor ink, float width = 3.
     {
         r = MathF.Min(r, MathF.Min(w, h) / 2);
         var pts = new List<SKPoint>();
+        // enough samples per corner that large radii stay round rather than faceted
+        int steps = Math.Max(3, (int)(r / 5));
         void Corner(float cx, float cy, float a0)
         {
-            for (int i = 0; i <= 3; i++)
+            for (int i = 0; i <= steps; i++)
             {
-                float a = a0 + i * MathF.PI / 6;
+                float a = a0 + i * MathF.PI / 2 / steps;
                 pts.Add(new SKPoint(cx + MathF.Cos(a) * r, cy + MathF.Sin(a) * r));
             }
         }
@@ -76,7 +78,8 @@ public sealed class Pen(SKCanvas canvas, Prng rng, SKColor ink, float width = 3.
             var b = path.Bounds;
             Canvas.Save();
             Canvas.ClipPath(path, SKClipOperation.Intersect, true);
-            using var moved = path.Transform(SKMatrix.CreateTranslation(-b.Width * 0.22f, -b.Height * 0.04f));
+            using var moved = new SKPath();
+            path.Transform(SKMatrix.CreateTranslation(-b.Width * 0.22f, -b.Height * 0.04f), moved);
             Canvas.ClipPath(moved, SKClipOperation.Difference, true);
             paint.Color = Colors.Shade(fill);
             Canvas.DrawRect(b, paint);

@@ -19,8 +19,8 @@ public sealed class SpriteArt
     public int H => Bitmap.Height - 2 * Inset;
     public float WorldW => W / Ppu;
     public float WorldH => H / Ppu;
-    /// <summary>Sprite rectangle in its node's local units, y up.</summary>
-    public SKRect LocalRect => new(-PivotX * WorldW, (1 - PivotY) * WorldH, (1 - PivotX) * WorldW, -PivotY * WorldH);
+    /// <summary>Sprite rectangle in its node's local units, y up: Top holds the lowest y.</summary>
+    public SKRect LocalRect => new(-PivotX * WorldW, -PivotY * WorldH, (1 - PivotX) * WorldW, (1 - PivotY) * WorldH);
 }
 
 /// <summary>
@@ -51,8 +51,11 @@ public static class Scratch
         var owned = crop.Copy();
         crop.Dispose();
         var a = anchor ?? new SKPoint(r.MidX - halfW, r.MidY - up);
-        float px = (a.X + halfW - r.Left) / r.Width;
-        float py = 1 - (a.Y + up - r.Top) / r.Height;
+        // An anchor outside the ink is pulled onto its edge; the caller places the node from the
+        // returned anchor, so the picture stays where it was drawn.
+        float px = Math.Clamp((a.X + halfW - r.Left) / r.Width, 0, 1);
+        float py = Math.Clamp(1 - (a.Y + up - r.Top) / r.Height, 0, 1);
+        a = new SKPoint(px * r.Width + r.Left - halfW, (1 - py) * r.Height + r.Top - up);
         var art = new SpriteArt { Name = name, Bitmap = owned, PivotX = px, PivotY = py, Ppu = ppu };
         return (art, a);
     }
