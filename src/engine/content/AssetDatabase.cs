@@ -1,0 +1,218 @@
+using Lookabout.Engine.Animation;
+using Lookabout.Engine.Platform;
+using Lookabout.Engine.Rendering;
+using Lookabout.Engine.Scene;
+using Lookabout.Engine.Serialization;
+
+namespace Lookabout.Engine.Content;
+
+/// <summary>
+/// Loads content by key (the path below the content folder without its extension, with '/'),
+/// once, and keeps it: textures (PNG), sprites (<c>sprites/harbour:fisher-03-body</c> from an
+/// atlas, or a whole PNG), templates, animation graphs, definitions, and whatever plugged-in
+/// loaders serve (sounds, fonts). What to load follows from the type asked for. A bad document
+/// is logged as an error with its file, the place in it and the reason; the load returns null
+/// and everything else goes on.
+/// </summary>
+public sealed partial class AssetDatabase
+{
+    private readonly Dictionary<(string Key, AssetKind Kind), Entry> _entries = [];
+    private readonly List<Entry> _loading = [];
+    private readonly List<(string Extension, Func<AssetFile, object?> Loader)> _loaders = [];
+
+    /// <param name="root">The content folder (holding <c>levels/</c>, <c>sprites/</c>, …).</param>
+    public AssetDatabase(string root)
+    {
+        Root = Path.GetFullPath(root);
+    }
+
+    /// <summary>Full path of the content folder.</summary>
+    public string Root { get; }
+
+    /// <summary>
+    /// Raised by <see cref="ReleaseTextures"/> for each texture whose pixels the backend may drop:
+    /// the texture stays valid and is uploaded again when it is next drawn.
+    /// </summary>
+    public event Action<Texture>? TextureReleased;
+
+    private enum AssetKind
+    {
+        Texture,
+        Atlas,
+        WholeSprite,
+        Template,
+        Graph,
+        Record,
+        Plugged,
+    }
+
+    private sealed class Entry(string key, AssetKind kind)
+    {
+        public string Key { get; } = key;
+
+        public AssetKind Kind { get; } = kind;
+
+        public object? Asset { get; set; }
+
+        public string? Error { get; set; }
+
+        /// <summary>The error was logged already (a bad document), so referrers only point at it.</summary>
+        public bool Logged { get; set; }
+
+        /// <summary>Asked for by a caller, not only by another asset.</summary>
+        public bool Direct { get; set; }
+
+        public List<Entry> Dependencies { get; } = [];
+    }
+
+    /// <summary>
+    /// Serves files with <paramref name="extension"/> (".wav", ".ttf") for the asset types no
+    /// built-in loader handles. The loader may throw <see cref="StoredJsonException"/> or any
+    /// exception: it is reported with the file and the load returns null.
+    /// </summary>
+    public void RegisterLoader(string extension, Func<AssetFile, object?> loader)
+    {
+        if (!extension.StartsWith('.'))
+        {
+            extension = "." + extension;
+        }
+        _loaders.RemoveAll(l => l.Extension == extension);
+        _loaders.Add((extension, loader));
+    }
+
+    /// <summary>The asset at <paramref name="key"/> as a <typeparamref name="T"/>, or null (logged) when it cannot be had.</summary>
+    public T? Load<T>(string key)
+        where T : class => (T?)Load(key, typeof(T));
+
+    /// <summary>
+    /// The asset at <paramref name="key"/> for a value of <paramref name="type"/>: a texture, a
+    /// sprite, a template (<see cref="SceneObject"/>, or a component type for that component on
+    /// the template's root), an <see cref="AnimationGraph"/>, a plugged-in asset, or else a
+    /// record of <paramref name="type"/> read from the key's JSON document.
+    /// </summary>
+    public object? Load(string key, Type type)
+    {
+        var asset = Resolve(key, type, direct: true, out var error);
+        if (asset is null && error is not null)
+        {
+            Log.Error(error);
+        }
+        return asset;
+    }
+
+    /// <summary>Whether something is cached for <paramref name="key"/> (loaded or failed).</summary>
+    public bool IsLoaded(string key)
+    {
+        foreach (var e in _entries.Keys)
+        {
+            if (e.Key == key || e.Key.StartsWith(key + ":", StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Forgets the asset at <paramref name="key"/> and destroys it, and with it whatever it loaded
+    /// that nothing else still cached uses and no caller asked for. Holders of the asset must let
+    /// go of it; the next load reads it afresh. Failed loads are forgotten too, so they are retried.
+    /// </summary>
+    public void Unload(string key)
+    {
+        var doomed = new List<Entry>();
+        foreach (var e in _entries.Values)
+        {
+            if (e.Key == key)
+            {
+                doomed.Add(e);
+            }
+        }
+        foreach (var e in doomed)
+        {
+            Drop(e);
+        }
+    }
+
+    /// <summary>
+    /// Lets the backend drop the pixels of every texture the asset at <paramref name="key"/> uses
+    /// (a level being left): <see cref="TextureReleased"/> is raised for each; the textures and
+    /// sprites stay valid and come back when next drawn.
+    /// </summary>
+    public int ReleaseTextures(string key)
+    {
+        var seen = new HashSet<Entry>();
+        var count = 0;
+        foreach (var e in _entries.Values)
+        {
+            if (e.Key == key)
+            {
+                count += ReleaseTexturesOf(e, seen);
+            }
+        }
+        return count;
+    }
+
+    private int ReleaseTexturesOf(Entry e, HashSet<Entry> seen)
+    {
+        if (!seen.Add(e))
+        {
+            return 0;
+        }
+        var count = 0;
+        if (e.Asset is Texture t && t.IsAlive())
+        {
+            TextureReleased?.Invoke(t);
+            count++;
+        }
+        foreach (var d in e.Dependencies)
+        {
+            count += ReleaseTexturesOf(d, seen);
+        }
+        return count;
+    }
+
+    private void Drop(Entry e)
+    {
+        if (!_entries.Remove((e.Key, e.Kind)))
+        {
+            return;
+        }
+        DestroyAsset(e.Asset);
+        foreach (var d in e.Dependencies)
+        {
+            if (!d.Direct && !IsUsed(d))
+            {
+                Drop(d);
+            }
+        }
+    }
+
+    private bool IsUsed(Entry d)
+    {
+        foreach (var e in _entries.Values)
+        {
+            if (e.Dependencies.Contains(d))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static void DestroyAsset(object? asset)
+    {
+        switch (asset)
+        {
+            case AtlasAsset atlas:
+                foreach (var s in atlas.Sprites.Values)
+                {
+                    EngineObject.DestroyNow(s);
+                }
+                break;
+            case EngineObject eo:
+                EngineObject.DestroyNow(eo);
+                break;
+        }
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Lookabout.Engine.Rendering;
+using Lookabout.Engine.Serialization;
+
+namespace Lookabout.Engine.Content;
+
+public sealed partial class AssetDatabase
+{
+    /// <summary>An atlas: its texture and its sprites by name.</summary>
+    private sealed class AtlasAsset(Texture texture)
+    {
+        public Texture Texture { get; } = texture;
+
+        public Dictionary<string, Sprite> Sprites { get; } = new(StringComparer.Ordinal);
+    }
+
+    /// <summary>The atlas description beside a PNG (<c>sprites/harbour.atlas.json</c>).</summary>
+    [Serializable]
+    private sealed class AtlasDocument
+    {
+        public string texture = "";
+        public List<AtlasSprite> sprites = [];
+    }
+
+    /// <summary>One sprite of an atlas: a rect in pixels (y from the top), a pivot from the bottom left, pixels per unit.</summary>
+    [Serializable]
+    private sealed class AtlasSprite
+    {
+        public string name = "";
+        // Filled by the document reader, which the compiler cannot see.
+        public int x = 0;
+        public int y = 0;
+        public int w = 0;
+        public int h = 0;
+        public float pivotX = 0.5f;
+        public float pivotY = 0.5f;
+        public float ppu = 100f;
+    }
+
+    /// <summary>A sprite by key: <c>atlas-key:name</c>, or a PNG's key for the whole image.</summary>
+    private Sprite? ResolveSprite(string key, bool direct, out string? error)
+    {
+        var colon = key.IndexOf(':', StringComparison.Ordinal);
+        if (colon < 0)
+        {
+            var whole = Obtain(key, AssetKind.WholeSprite, typeof(Sprite), direct);
+            error = whole.Asset is null ? FailureFor(whole, direct) : null;
+            return whole.Asset as Sprite;
+        }
+        var atlasKey = key[..colon];
+        var name = key[(colon + 1)..];
+        var atlas = Obtain(atlasKey, AssetKind.Atlas, typeof(Sprite), direct);
+        if (atlas.Asset is not AtlasAsset a)
+        {
+            error = FailureFor(atlas, direct);
+            return null;
+        }
+        if (a.Sprites.TryGetValue(name, out var sprite))
+        {
+            error = null;
+            return sprite;
+        }
+        error = $"no sprite \"{name}\" in {atlasKey}.atlas.json";
+        return null;
+    }
+
+    private Texture LoadTexture(string key, string display)
+    {
+        var path = FullPath(display);
+        if (!File.Exists(path))
+        {
+            throw new MissingAssetException($"no asset \"{key}\" ({display} is not in the content folder)");
+        }
+        if (!PngHeader.TryReadFile(path, out var width, out var height))
+        {
+            throw new StoredJsonException("", "not a PNG file (no IHDR header)");
+        }
+        return new Texture(key, width, height, path);
+    }
+
+    private Sprite LoadWholeSprite(string key)
+    {
+        var entry = Obtain(key, AssetKind.Texture, typeof(Texture), direct: false);
+        if (entry.Asset is not Texture texture)
+        {
+            // A missing PNG is the sprite's own absence; an unreadable one was reported already.
+            throw entry.Logged ? new StoredJsonException("", "its PNG could not be read") : new MissingAssetException(entry.Error!);
+        }
+        return new Sprite(key, texture, 0, 0, texture.Width, texture.Height, new Vector2(0.5f, 0.5f), 100f);
+    }
+
+    private AtlasAsset LoadAtlas(string key, string display)
+    {
+        var doc = StoredJson.Read<AtlasDocument>(ReadDocument(display));
+        var folder = key.LastIndexOf('/') is var slash and >= 0 ? key[..(slash + 1)] : "";
+        var textureFile = doc.texture;
+        if (!textureFile.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            throw new StoredJsonException("texture", "expected the name of a PNG file beside the atlas");
+        }
+        var textureEntry = Obtain(folder + textureFile[..^4], AssetKind.Texture, typeof(Texture), direct: false);
+        if (textureEntry.Asset is not Texture texture)
+        {
+            throw new StoredJsonException("texture", textureEntry.Error ?? $"{textureFile} could not be loaded");
+        }
+        var atlas = new AtlasAsset(texture);
+        for (var i = 0; i < doc.sprites.Count; i++)
+        {
+            var s = doc.sprites[i];
+            var place = $"sprites[{i}]";
+            if (s.name.Length == 0 || s.name.Contains(':', StringComparison.Ordinal))
+            {
+                throw new StoredJsonException(place + ".name", "expected a non-empty name without ':'");
+            }
+            if (s.w <= 0 || s.h <= 0 || s.x < 0 || s.y < 0 || s.x + s.w > texture.Width || s.y + s.h > texture.Height)
+            {
+                throw new StoredJsonException(place, $"the rect {s.x},{s.y} {s.w}×{s.h} does not lie inside the {texture.Width}×{texture.Height} texture");
+            }
+            if (s.ppu <= 0f)
+            {
+                throw new StoredJsonException(place + ".ppu", "expected a positive number");
+            }
+            if (!atlas.Sprites.TryAdd(s.name, new Sprite(s.name, texture, s.x, s.y, s.w, s.h, new Vector2(s.pivotX, s.pivotY), s.ppu)))
+            {
+                throw new StoredJsonException(place + ".name", $"a second sprite named \"{s.name}\"");
+            }
+        }
+        return atlas;
+    }
+}

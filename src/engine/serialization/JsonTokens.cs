@@ -1,0 +1,63 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Lookabout.Engine.Serialization;
+
+/// <summary>
+/// Typed reads of single values for loaders that walk a document's structure themselves; each
+/// fails with the reader's place and the mapping's wording (<c>expected a string</c>).
+/// </summary>
+public static class JsonTokens
+{
+    public static string String(ref Utf8JsonReader r, JsonPlace place) =>
+        r.TokenType == JsonTokenType.String ? r.GetString()! : throw new StoredJsonException(place.ToString(), "expected a string");
+
+    public static float Float(ref Utf8JsonReader r, JsonPlace place) => (float)StoredJson.ReadValue(ref r, typeof(float), null, null, place)!;
+
+    public static int Int(ref Utf8JsonReader r, JsonPlace place) => (int)StoredJson.ReadValue(ref r, typeof(int), null, null, place)!;
+
+    public static bool Bool(ref Utf8JsonReader r, JsonPlace place) => (bool)StoredJson.ReadValue(ref r, typeof(bool), null, null, place)!;
+
+    /// <summary>Fails unless the reader is on the start of an object.</summary>
+    public static void ExpectObject(ref Utf8JsonReader r, JsonPlace place)
+    {
+        if (r.TokenType != JsonTokenType.StartObject)
+        {
+            throw new StoredJsonException(place.ToString(), "expected an object");
+        }
+    }
+
+    /// <summary>Fails unless the reader is on the start of an array.</summary>
+    public static void ExpectArray(ref Utf8JsonReader r, JsonPlace place)
+    {
+        if (r.TokenType != JsonTokenType.StartArray)
+        {
+            throw new StoredJsonException(place.ToString(), "expected an array");
+        }
+    }
+
+    /// <summary>An array of exactly <paramref name="count"/> numbers (2 to 3), as a vector.</summary>
+    public static Vector3 Numbers(ref Utf8JsonReader r, JsonPlace place, int count = 3)
+    {
+        var reason = $"expected an array of {count} numbers";
+        if (r.TokenType != JsonTokenType.StartArray)
+        {
+            throw new StoredJsonException(place.ToString(), reason);
+        }
+        Span<float> v = stackalloc float[3];
+        var n = 0;
+        while (r.Read() && r.TokenType != JsonTokenType.EndArray)
+        {
+            if (n >= count || r.TokenType != JsonTokenType.Number || !r.TryGetSingle(out var f))
+            {
+                throw new StoredJsonException(place.ToString(), reason);
+            }
+            v[n++] = f;
+        }
+        if (n != count)
+        {
+            throw new StoredJsonException(place.ToString(), reason);
+        }
+        return new Vector3(v[0], v[1], v[2]);
+    }
+}

@@ -1,0 +1,186 @@
+using System.Numerics;
+using Lookabout.Engine.Animation;
+using Lookabout.Engine.Rendering;
+using Lookabout.Engine.Scene;
+using Lookabout.Engine.Testing;
+
+namespace Lookabout.Engine.Tests.Content;
+
+public class AssetDatabaseTests : IDisposable
+{
+    private readonly ContentFolder _content = new();
+
+    public AssetDatabaseTests()
+    {
+        _content.WritePng("sprites/harbour.png", 128, 64)
+            .Write("sprites/harbour.atlas.json", """
+                {"texture":"harbour.png","sprites":[
+                  {"name":"fisher-03-body","x":8,"y":4,"w":40,"h":60,"pivotX":0.5,"pivotY":0,"ppu":100},
+                  {"name":"boat","x":64,"y":0,"w":64,"h":32,"ppu":50}]}
+                """)
+            .WritePng("sprites/thumbnails/harbour.png", 300, 200)
+            .Write("targets/fisher.json", """
+                {"root":{"components":[{"type":"TagMark","fields":{"tag":"fisher"}}],
+                  "children":[{"name":"body","components":[{"type":"SpriteVisual","fields":{"Sprite":{"asset":"sprites/harbour:fisher-03-body"}}}]}]}}
+                """);
+    }
+
+    public void Dispose() => _content.Dispose();
+
+    [Fact]
+    public void Sprites_come_from_an_atlas_by_name_or_from_a_whole_png_and_are_cached()
+    {
+        using var world = new TestWorld();
+        var db = _content.Database;
+
+        var body = db.Load<Sprite>("sprites/harbour:fisher-03-body")!;
+        var boat = db.Load<Sprite>("sprites/harbour:boat")!;
+        var thumb = db.Load<Sprite>("sprites/thumbnails/harbour")!;
+
+        Assert.Equal((8, 4, 40, 60, new Vector2(0.5f, 0f), 100f), (body.X, body.Y, body.Width, body.Height, body.Pivot, body.PixelsPerUnit));
+        Assert.Equal((new Vector2(0.5f, 0.5f), 50f, new Vector2(1.28f, 0.64f)), (boat.Pivot, boat.PixelsPerUnit, boat.Size));
+        Assert.Same(body.Texture, boat.Texture);
+        Assert.Equal((128, 64), (body.Texture.Width, body.Texture.Height));
+        Assert.Equal(Path.Combine(_content.Root, "sprites", "harbour.png"), body.Texture.SourcePath);
+        Assert.Equal((300, 200, new Vector2(0.5f, 0.5f), 100f), (thumb.Width, thumb.Height, thumb.Pivot, thumb.PixelsPerUnit));
+        Assert.Same(body, db.Load<Sprite>("sprites/harbour:fisher-03-body"));
+        Assert.Empty(world.Errors);
+    }
+
+    [Theory]
+    [InlineData("""{"texture":"harbour.png","sprites":[{"name":"a","x":100,"y":0,"w":64,"h":8}]}""",
+        "sprites/bad.atlas.json: sprites[0]: the rect 100,0 64×8 does not lie inside the 128×64 texture")]
+    [InlineData("""{"texture":"harbour.png","sprites":[{"name":"a","w":1,"h":1},{"name":"a","w":1,"h":1}]}""",
+        "sprites/bad.atlas.json: sprites[1].name: a second sprite named \"a\"")]
+    [InlineData("""{"texture":"harbour.png","sprites":[{"name":"a","w":"wide","h":1}]}""",
+        "sprites/bad.atlas.json: sprites[0].w: expected an integer (Int32)")]
+    [InlineData("""{"texture":"nothing.png","sprites":[]}""",
+        "sprites/bad.atlas.json: texture: no asset \"sprites/nothing\" (sprites/nothing.png is not in the content folder)")]
+    public void A_bad_atlas_is_reported_with_file_and_place(string atlas, string error)
+    {
+        using var world = new TestWorld();
+        _content.Write("sprites/bad.atlas.json", atlas);
+
+        Assert.Null(_content.Database.Load<Sprite>("sprites/bad:a"));
+        Assert.Equal([error], world.Errors);
+    }
+
+    [Fact]
+    public void A_file_that_is_not_a_png_is_reported()
+    {
+        using var world = new TestWorld();
+        _content.Write("sprites/fake.png", "not an image");
+        Assert.Null(_content.Database.Load<Texture>("sprites/fake"));
+        Assert.Equal(["sprites/fake.png: not a PNG file (no IHDR header)"], world.Errors);
+    }
+
+    [Fact]
+    public void Definitions_read_stored_fields_and_refer_to_template_components_by_asset_key()
+    {
+        using var world = new TestWorld();
+        _content.Write("definitions/core.json", """{"pickDuration":0.25,"allTargets":[{"asset":"targets/fisher"}],"extra":1}""");
+        var db = _content.Database;
+
+        var def = db.Load<SampleDef>("definitions/core")!;
+
+        Assert.Equal((5, 0.25f, "definitions/core"), (def.targetsCountToFind, def.pickDuration, def.Name));
+        Assert.Equal([db.Load<TagMark>("targets/fisher")!], def.allTargets);
+        Assert.Equal("fisher", def.allTargets[0].tag);
+
+        _content.Write("definitions/bad.json", """{"allTargets":[{"node":"x"}]}""");
+        Assert.Null(db.Load<SampleDef>("definitions/bad"));
+        Assert.Equal(["definitions/bad.json: allTargets[0]: node references exist only in templates"], world.Errors);
+    }
+
+    [Fact]
+    public void Unloading_a_template_destroys_it_and_what_only_it_used_and_the_next_load_reads_afresh()
+    {
+        using var world = new TestWorld();
+        var db = _content.Database;
+        var released = new List<Texture>();
+        Texture.Released += released.Add;
+        try
+        {
+            var fisher = db.Load<SceneObject>("targets/fisher")!;
+            var sprite = fisher.Node.Find("body")!.SceneObject.GetComponent<SpriteVisual>()!.Sprite!;
+
+            db.Unload("targets/fisher");
+
+            Assert.False(fisher.IsAlive());
+            Assert.False(sprite.IsAlive());
+            Assert.Equal([sprite.Texture], released);
+            var again = db.Load<SceneObject>("targets/fisher")!;
+            Assert.NotSame(fisher, again);
+            Assert.True(again.Node.Find("body")!.SceneObject.GetComponent<SpriteVisual>()!.Sprite.IsAlive());
+        }
+        finally
+        {
+            Texture.Released -= released.Add;
+        }
+    }
+
+    [Fact]
+    public void Unloading_keeps_what_a_caller_asked_for_or_another_asset_still_uses()
+    {
+        using var world = new TestWorld();
+        var db = _content.Database;
+        _content.Write("targets/boat.json", """{"root":{"components":[{"type":"SpriteVisual","fields":{"Sprite":{"asset":"sprites/harbour:boat"}}}]}}""");
+        var fisher = db.Load<SceneObject>("targets/fisher")!;
+        var boat = db.Load<SceneObject>("targets/boat")!;
+        var body = db.Load<Sprite>("sprites/harbour:fisher-03-body")!;
+
+        db.Unload("targets/boat");
+
+        Assert.False(boat.IsAlive());
+        Assert.True(fisher.IsAlive() && body.IsAlive() && body.Texture.IsAlive());
+    }
+
+    [Fact]
+    public void Releasing_a_levels_textures_lets_the_backend_drop_pixels_while_sprites_stay_valid()
+    {
+        using var world = new TestWorld();
+        var db = _content.Database;
+        var dropped = new List<Texture>();
+        db.TextureReleased += dropped.Add;
+        var fisher = db.Load<SceneObject>("targets/fisher")!;
+        var sprite = db.Load<Sprite>("sprites/harbour:fisher-03-body")!;
+
+        Assert.Equal(1, db.ReleaseTextures("targets/fisher"));
+
+        Assert.Equal([sprite.Texture], dropped);
+        Assert.True(fisher.IsAlive() && sprite.IsAlive() && sprite.Texture.IsAlive());
+    }
+
+    public sealed class Chime(string name, int bytes) : EngineObject(name)
+    {
+        public int Bytes { get; } = bytes;
+    }
+
+    [Fact]
+    public void Plugged_in_loaders_serve_their_extension_and_their_failures_are_reported_with_the_file()
+    {
+        using var world = new TestWorld();
+        var db = _content.Database;
+        _content.Write("sounds/found.wav", "RIFF....").Write("sounds/broken.wav", "x");
+        db.RegisterLoader(".wav", f => f.Key == "sounds/broken"
+            ? throw new InvalidOperationException("not a 16-bit PCM file")
+            : new Chime(f.Key, f.ReadAllBytes().Length));
+
+        Assert.Equal(8, db.Load<Chime>("sounds/found")!.Bytes);
+        Assert.Same(db.Load<Chime>("sounds/found"), db.Load<Chime>("sounds/found"));
+        Assert.Null(db.Load<Chime>("sounds/broken"));
+        Assert.Equal(["sounds/broken.wav: not a 16-bit PCM file"], world.Errors);
+    }
+
+    [Fact]
+    public void Animation_graphs_load_by_key_and_a_missing_asset_is_reported_by_key()
+    {
+        using var world = new TestWorld();
+        _content.Write("animations/blink.json", """{"states":[{"name":"Idle"}]}""");
+        var db = _content.Database;
+
+        Assert.Equal("Idle", db.Load<AnimationGraph>("animations/blink")!.States[0].Name);
+        Assert.Null(db.Load<AnimationGraph>("animations/none"));
+        Assert.Equal(["no asset \"animations/none\" (animations/none.json is not in the content folder)"], world.Errors);
+    }
+}
