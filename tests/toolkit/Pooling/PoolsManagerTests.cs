@@ -197,3 +197,41 @@ public sealed class PoolsManagerTests : IDisposable
         Assert.Empty(_world.Warnings);
     }
 }
+
+public sealed class DelayedDestroyTests : IDisposable
+{
+    private readonly TestWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    [Theory]
+    [InlineData(0f, false, 1)] // a delay of 0 releases on the first frame
+    [InlineData(0.5f, false, 4)] // 0.5 game seconds at time scale 0.5 and 0.25 s frames
+    [InlineData(0.5f, true, 2)] // the same in real time
+    public void Releases_its_copy_after_the_delay_and_counts_again_on_reuse(float delay, bool unscaled, int frames)
+    {
+        var container = new SceneObject("pools");
+        var holder = new SceneObject("manager");
+        holder.SetActive(false);
+        holder.AddComponent<PoolsManager>().poolsContainer = container.Node;
+        holder.SetActive(true);
+        var template = SceneObject.CreateTemplate("Fx");
+        template.AddComponent<PooledObject>();
+        var timer = template.AddComponent<DelayedDestroy>();
+        timer.delay = delay;
+        timer.unscaledTime = unscaled;
+        _world.Clocks.TimeScale = 0.5f;
+
+        for (var round = 0; round < 2; round++)
+        {
+            var copy = PoolsManager.InstantiatePrefab(timer, null, startActive: true);
+            var pooled = copy.SceneObject.GetComponent<PooledObject>()!;
+            _world.Frames(frames - 1, 0.25f);
+            Assert.True(pooled.Used);
+            _world.Frame(0.25f);
+            Assert.False(pooled.Used);
+            Assert.Same(container.Node, copy.Node.Parent);
+        }
+        Assert.Empty(_world.Warnings);
+    }
+}
