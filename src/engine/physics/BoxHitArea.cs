@@ -11,4 +11,10 @@ public class BoxHitArea : Component
 
     /// <summary>Width and height of the box in the node's local units.</summary>
     public Vector2 Size = Vector2.One;
+
+    internal int QuerySlot { get; set; } = -1;
+
+    protected override void OnEnabled() => HitQuery.Register(this);
+
+    protected override void OnDisabled() => HitQuery.Unregister(this);
 }
