@@ -5,5 +5,6 @@ internal static class BenchRegistry
 {
     public static void RegisterAll()
     {
+        Program.Register("render-sprites", "2,000 sprites of a wide scene: engine frame against a bare raylib loop (needs a display)", RenderSpritesBench.Run);
     }
 }

@@ -1,3 +1,7 @@
+using Lookabout.Engine.Platform;
+using Lookabout.Engine.Raylib;
+using Lookabout.Engine.Scene;
+
 namespace Lookabout.App;
 
 /// <summary>Entry point of the Lookabout executable.</summary>
@@ -5,7 +9,42 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Lookabout: the window arrives with the presentation layer.");
+        var options = AppOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"Lookabout: {error}");
+            Console.Error.WriteLine(AppOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(AppOptions.Usage);
+            return 0;
+        }
+        if (!DesktopHost.DisplayAvailable)
+        {
+            Console.Error.WriteLine("Lookabout: no display (neither DISPLAY nor WAYLAND_DISPLAY is set); there is nothing to show here.");
+            return 0;
+        }
+        AppInfo.SetDataDirectory(options.DataDirectory);
+        using var fileLog = new FileLogSink();
+        Log.AddSink(fileLog);
+
+        using var world = new World();
+        var defaults = new HostOptions();
+        using var host = DesktopHost.Open(defaults with { Width = options.Width ?? defaults.Width, Height = options.Height ?? defaults.Height });
+        host.Attach(world);
+        DemoScene.Build();
+        var frames = host.Run(world, options.Frames, options.Screenshot);
+        if (options.Screenshot is not null)
+        {
+            if (!host.Renderer.ScreenshotWritten)
+            {
+                Log.Error($"Screenshot not written: {options.Screenshot}");
+                return 1;
+            }
+            Log.Info($"Screenshot written after {frames} frames: {options.Screenshot}");
+        }
         return 0;
     }
 }

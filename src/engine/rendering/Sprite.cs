@@ -38,6 +38,12 @@ public sealed class Sprite : EngineObject
     /// <summary>Pixels of the region per world unit.</summary>
     public float PixelsPerUnit { get; }
 
+    /// <summary>
+    /// Borders of a nine-slice sprite in pixels (X left, Y bottom, Z right, W top): the corners
+    /// keep their size when a sliced image stretches. Zero for ordinary sprites.
+    /// </summary>
+    public Vector4 Border { get; init; }
+
     /// <summary>Size in world units.</summary>
     public Vector2 Size => new(Width / PixelsPerUnit, Height / PixelsPerUnit);
 

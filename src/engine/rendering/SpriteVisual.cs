@@ -4,7 +4,7 @@ using Lookabout.Engine.Scene;
 namespace Lookabout.Engine.Rendering;
 
 /// <summary>Draws a sprite on its node's plane, tinted, in a sorting layer and order.</summary>
-public class SpriteVisual : Component
+public class SpriteVisual : Component, IIndexedItem
 {
     /// <summary>The sprite drawn; nothing is drawn without one.</summary>
     public Sprite? Sprite;
@@ -44,4 +44,10 @@ public class SpriteVisual : Component
             return box.Encapsulate(Vector3.Transform(new Vector3(max.X, max.Y, 0f), m));
         }
     }
+
+    int IIndexedItem.RegistryIndex { get; set; } = -1;
+
+    protected override void OnEnabled() => RenderRegistry.Current.Visuals.Add(this);
+
+    protected override void OnDisabled() => RenderRegistry.Current.Visuals.Remove(this);
 }

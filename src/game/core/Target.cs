@@ -69,4 +69,49 @@ public class Target : Component
         }
         driver.SetFloat(s_offsetHash, GlobalRandom.Value);
     }
+
+    /// <summary>True when <paramref name="other"/> is this very target.</summary>
+    public bool Compare(Target? other) => ReferenceEquals(this, other);
+
+    /// <summary>
+    /// Plays <paramref name="fx"/> once per sprite of the target, under the target's position node,
+    /// with particles emitted from that sprite and ordered relative to the target's own sprites.
+    /// </summary>
+    public void ApplyFx(Toolkit.FX? fx)
+    {
+        if (fx is null || spriteRenderers.Length == 0)
+        {
+            return;
+        }
+        var group = SceneObject.GetComponentInChildren<DrawGroup>();
+        var baseOrder = 0;
+        if (group is not null)
+        {
+            baseOrder = group.SortingOrder;
+        }
+        else
+        {
+            foreach (var r in spriteRenderers)
+            {
+                baseOrder = Math.Min(baseOrder, r.SortingOrder);
+            }
+        }
+        var positionNode = Node.Parent;
+        foreach (var r in spriteRenderers)
+        {
+            var copy = fx.PlayInstance(r.Node, positionNode);
+            var systems = copy.particlesArray;
+            for (var i = 0; i < systems.Length; i++)
+            {
+                if (systems[i] is null)
+                {
+                    continue;
+                }
+                systems[i].Shape = r;
+                // Counted from the template's order, so a reused pooled copy does not add the shift twice.
+                var templateOrder = i < fx.particlesArray.Length && fx.particlesArray[i] is { } t ? t.SortingOrder : systems[i].SortingOrder;
+                systems[i].SortingOrder = templateOrder + baseOrder;
+            }
+        }
+    }
 }

@@ -1,0 +1,98 @@
+using System.Globalization;
+
+namespace Lookabout.App;
+
+/// <summary>The executable's automation options (for tests and diagnostics; they change no rule of the game).</summary>
+internal sealed record AppOptions
+{
+    public int Frames { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    public string? DataDirectory { get; init; }
+
+    public int? Width { get; init; }
+
+    public int? Height { get; init; }
+
+    public bool Help { get; init; }
+
+    public const string Usage = """
+        Usage: Lookabout [options]
+
+          --frames N         quit after N frames
+          --screenshot FILE  save the last frame as a PNG file
+          --data-dir DIR     keep saved data, preferences and the log in DIR
+                             (default: $XDG_DATA_HOME/lookabout or ~/.local/share/lookabout)
+          --size WxH         open the window at W x H pixels (default 720x1000)
+          --help             show this text
+
+        Without a display (neither DISPLAY nor WAYLAND_DISPLAY set) it says so and exits with code 0.
+        A bad option exits with code 2.
+        """;
+
+    /// <summary>Reads the command line; null and an error message when it is not understood.</summary>
+    public static AppOptions? Parse(string[] args, out string? error)
+    {
+        error = null;
+        var options = new AppOptions();
+        for (var i = 0; i < args.Length; i++)
+        {
+            var arg = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Length)
+                {
+                    return null;
+                }
+                return args[++i];
+            }
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    options = options with { Help = true };
+                    break;
+                case "--frames":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
+                    {
+                        error = "--frames needs a positive number";
+                        return null;
+                    }
+                    options = options with { Frames = frames };
+                    break;
+                case "--screenshot":
+                    var file = Next();
+                    if (string.IsNullOrWhiteSpace(file))
+                    {
+                        error = "--screenshot needs a file name";
+                        return null;
+                    }
+                    options = options with { Screenshot = file };
+                    break;
+                case "--data-dir":
+                    var dir = Next();
+                    if (string.IsNullOrWhiteSpace(dir))
+                    {
+                        error = "--data-dir needs a directory";
+                        return null;
+                    }
+                    options = options with { DataDirectory = dir };
+                    break;
+                case "--size":
+                    var parts = (Next() ?? string.Empty).Split('x');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], CultureInfo.InvariantCulture, out var w) || !int.TryParse(parts[1], CultureInfo.InvariantCulture, out var h)
+                        || w < 100 || h < 100 || w > 8192 || h > 8192)
+                    {
+                        error = "--size needs WIDTHxHEIGHT in pixels, for example 1280x720";
+                        return null;
+                    }
+                    options = options with { Width = w, Height = h };
+                    break;
+                default:
+                    error = $"unknown option '{arg}'";
+                    return null;
+            }
+        }
+        return options;
+    }
+}

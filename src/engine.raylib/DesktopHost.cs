@@ -1,0 +1,172 @@
+using System.Diagnostics;
+using Lookabout.Engine.Audio;
+using Lookabout.Engine.Platform;
+using Lookabout.Engine.Scene;
+using Lookabout.Engine.UI;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Lookabout.Engine.Raylib;
+
+/// <summary>How to open the window.</summary>
+public sealed record HostOptions
+{
+    public int Width { get; init; } = 720;
+
+    public int Height { get; init; } = 1000;
+
+    public string Title { get; init; } = "Lookabout";
+
+    /// <summary>Smallest size the player can shrink the window to, pixels.</summary>
+    public int MinWidth { get; init; } = 320;
+
+    public int MinHeight { get; init; } = 400;
+
+    /// <summary>Directory holding NotoSans-Regular.ttf and NotoSans-Bold.ttf.</summary>
+    public string? FontDirectory { get; init; }
+}
+
+/// <summary>
+/// The desktop window and its frame loop. Open it only where there is a display
+/// (<see cref="DisplayAvailable"/>): raylib ends the process when it cannot reach one. It plugs the
+/// input, drawing and audio into a world and steps that world once per window frame.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private readonly RaylibFont? _font;
+    private readonly RaylibAudioOutput? _audio;
+    private int _appliedFrameRate = int.MinValue;
+
+    private DesktopHost(HostOptions options)
+    {
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Rl.InitWindow(options.Width, options.Height, options.Title);
+        Rl.SetWindowMinSize(options.MinWidth, options.MinHeight);
+        // Escape is the game's back key, not a way out of the window.
+        Rl.SetExitKey(KeyboardKey.Null);
+        SetIcon();
+        _font = RaylibFont.Load(options.FontDirectory ?? Path.Combine(AppInfo.ContentDirectory, "fonts"));
+        if (_font is null)
+        {
+            Log.Warning("Fonts not found under content/fonts: text will not be drawn.");
+        }
+        TextMetrics.UseEverywhere(_font);
+        _audio = RaylibAudioOutput.TryOpen();
+        if (_audio is null)
+        {
+            Log.Info("No sound device: the game runs silently.");
+        }
+        AudioOutput.UseEverywhere(_audio);
+        Input = new RaylibInput();
+        Renderer = new RaylibRenderer(_font);
+    }
+
+    /// <summary>Whether a window can open here (an X or Wayland display is set).</summary>
+    public static bool DisplayAvailable =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public RaylibInput Input { get; }
+
+    public RaylibRenderer Renderer { get; }
+
+    /// <summary>Whether sound reaches a device.</summary>
+    public bool HasSound => _audio is not null;
+
+    /// <summary>Opens the window; throws when there is no display (check <see cref="DisplayAvailable"/> first).</summary>
+    public static DesktopHost Open(HostOptions? options = null)
+    {
+        if (!DisplayAvailable)
+        {
+            throw new InvalidOperationException("No display: DISPLAY and WAYLAND_DISPLAY are not set.");
+        }
+        return new DesktopHost(options ?? new HostOptions());
+    }
+
+    /// <summary>Plugs the window's input, drawing and audio into <paramref name="world"/>.</summary>
+    public void Attach(World world)
+    {
+        world.AddService(Input);
+        world.AddService(Renderer);
+        if (_audio is not null)
+        {
+            world.AddService(_audio);
+        }
+        WindowInfo.SetSize(Rl.GetScreenWidth(), Rl.GetScreenHeight(), Rl.GetWindowScaleDPI().X);
+    }
+
+    /// <summary>
+    /// Steps <paramref name="world"/> once per window frame until the window closes, the game
+    /// quits, or <paramref name="maxFrames"/> frames ran (0 for no limit). With
+    /// <paramref name="screenshotPath"/> the last frame is also saved as PNG.
+    /// </summary>
+    /// <returns>Frames run.</returns>
+    public int Run(World world, int maxFrames = 0, string? screenshotPath = null, Action<int>? afterFrame = null)
+    {
+        var frames = 0;
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        while (!world.QuitRequested)
+        {
+            if (Rl.WindowShouldClose())
+            {
+                // One more frame lets components hear that the application quits; it is also the last one to save.
+                world.PostQuit();
+                if (screenshotPath is not null && maxFrames <= 0)
+                {
+                    Renderer.ScreenshotPath = screenshotPath;
+                }
+            }
+            ApplyFrameRate();
+            if (maxFrames > 0 && frames == maxFrames - 1 && screenshotPath is not null)
+            {
+                Renderer.ScreenshotPath = screenshotPath;
+            }
+            var now = clock.Elapsed.TotalSeconds;
+            world.Step((float)(now - last));
+            last = now;
+            frames++;
+            afterFrame?.Invoke(frames);
+            if (maxFrames > 0 && frames >= maxFrames)
+            {
+                break;
+            }
+        }
+        return frames;
+    }
+
+    private void ApplyFrameRate()
+    {
+        var rate = AppInfo.TargetFrameRate;
+        if (rate != _appliedFrameRate)
+        {
+            _appliedFrameRate = rate;
+            Rl.SetTargetFPS(Math.Max(0, rate));
+        }
+    }
+
+    private static unsafe void SetIcon()
+    {
+        // A round lens on a warm ground: the magnifier, drawn here so the window never lacks an icon.
+        var image = Rl.GenImageColor(64, 64, Color.Blank);
+        Rl.ImageDrawCircle(ref image, 28, 28, 22, new Color(90, 60, 40, 255));
+        Rl.ImageDrawCircle(ref image, 28, 28, 17, new Color(200, 230, 250, 255));
+        Rl.ImageDrawLineEx(ref image, new System.Numerics.Vector2(44, 44), new System.Numerics.Vector2(60, 60), 8, new Color(90, 60, 40, 255));
+        Rl.SetWindowIcon(image);
+        Rl.UnloadImage(image);
+    }
+
+    public void Dispose()
+    {
+        TextMetrics.UseEverywhere(null);
+        AudioOutput.UseEverywhere(null);
+        Renderer.Dispose();
+        _font?.Dispose();
+        _audio?.Dispose();
+        if (Rl.IsWindowReady())
+        {
+            Rl.CloseWindow();
+        }
+    }
+}

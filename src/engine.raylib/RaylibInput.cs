@@ -1,0 +1,124 @@
+using System.Numerics;
+using Lookabout.Engine.Input;
+using Lookabout.Engine.Platform;
+using Lookabout.Engine.Scene;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Lookabout.Engine.Raylib;
+
+/// <summary>
+/// The window's side of the frame's input phase: window size and state (focus and minimise become
+/// application focus and pause events; F11 and Alt+Enter toggle borderless fullscreen), then the
+/// mouse, keys and typed text pushed into the engine in bottom-left pixels.
+/// </summary>
+public sealed class RaylibInput : WorldService
+{
+    private static readonly (KeyboardKey Raylib, KeyId Engine)[] s_keys = BuildKeyMap();
+
+    private bool _focused = true;
+    private bool _minimised;
+    private Vector2 _lastPointer = new(float.NaN);
+
+    public override void ReadInput(World world)
+    {
+        var width = Rl.GetScreenWidth();
+        var height = Rl.GetScreenHeight();
+        WindowInfo.SetSize(width, height, Rl.GetWindowScaleDPI().X);
+        ReadWindowState(world);
+
+        var m = Rl.GetMousePosition();
+        var pointer = new Vector2(m.X, height - m.Y);
+        if (pointer != _lastPointer)
+        {
+            PlayerInput.PushPointerMove(pointer);
+            _lastPointer = pointer;
+        }
+        if (Rl.IsMouseButtonPressed(MouseButton.Left))
+        {
+            PlayerInput.PushPointerDown(pointer);
+        }
+        if (Rl.IsMouseButtonReleased(MouseButton.Left))
+        {
+            PlayerInput.PushPointerUp(pointer);
+        }
+        var wheel = Rl.GetMouseWheelMove();
+        if (wheel != 0f)
+        {
+            PlayerInput.PushWheel(wheel);
+        }
+        foreach (var (raylibKey, key) in s_keys)
+        {
+            if (Rl.IsKeyPressed(raylibKey))
+            {
+                PlayerInput.PushKeyDown(key);
+            }
+            if (Rl.IsKeyReleased(raylibKey))
+            {
+                PlayerInput.PushKeyUp(key);
+            }
+        }
+        for (var c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed())
+        {
+            if (c is > 0 and < 0x10000)
+            {
+                PlayerInput.PushChar((char)c);
+            }
+        }
+        if (Rl.IsKeyPressed(KeyboardKey.F11) || (Rl.IsKeyPressed(KeyboardKey.Enter) && (Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt))))
+        {
+            // Borderless windowed keeps screen and render sizes consistent under X; true fullscreen does not.
+            Rl.ToggleBorderlessWindowed();
+            WindowInfo.SetFullscreen(Rl.IsWindowState(ConfigFlags.BorderlessWindowMode));
+        }
+    }
+
+    private void ReadWindowState(World world)
+    {
+        var focused = Rl.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            WindowInfo.SetFocused(focused);
+            if (!focused)
+            {
+                PlayerInput.PushReleaseAll();
+            }
+            world.PostApplicationFocus(focused);
+        }
+        var minimised = Rl.IsWindowMinimized() || Rl.IsWindowHidden();
+        if (minimised != _minimised)
+        {
+            _minimised = minimised;
+            world.PostApplicationPause(minimised);
+        }
+    }
+
+    private static (KeyboardKey, KeyId)[] BuildKeyMap()
+    {
+        var map = new List<(KeyboardKey, KeyId)>
+        {
+            (KeyboardKey.Escape, KeyId.Escape), (KeyboardKey.Enter, KeyId.Enter), (KeyboardKey.KpEnter, KeyId.Enter),
+            (KeyboardKey.Backspace, KeyId.Backspace), (KeyboardKey.Tab, KeyId.Tab), (KeyboardKey.Space, KeyId.Space),
+            (KeyboardKey.Delete, KeyId.Delete), (KeyboardKey.Up, KeyId.Up), (KeyboardKey.Down, KeyId.Down),
+            (KeyboardKey.Left, KeyId.Left), (KeyboardKey.Right, KeyId.Right), (KeyboardKey.Home, KeyId.Home),
+            (KeyboardKey.End, KeyId.End), (KeyboardKey.PageUp, KeyId.PageUp), (KeyboardKey.PageDown, KeyId.PageDown),
+            (KeyboardKey.LeftShift, KeyId.LeftShift), (KeyboardKey.RightShift, KeyId.RightShift),
+            (KeyboardKey.LeftControl, KeyId.LeftControl), (KeyboardKey.RightControl, KeyId.RightControl),
+            (KeyboardKey.LeftAlt, KeyId.LeftAlt), (KeyboardKey.RightAlt, KeyId.RightAlt),
+        };
+        for (var i = 0; i < 26; i++)
+        {
+            map.Add(((KeyboardKey)((int)KeyboardKey.A + i), (KeyId)((int)KeyId.A + i)));
+        }
+        for (var i = 0; i < 10; i++)
+        {
+            map.Add(((KeyboardKey)((int)KeyboardKey.Zero + i), (KeyId)((int)KeyId.Digit0 + i)));
+        }
+        for (var i = 0; i < 12; i++)
+        {
+            map.Add(((KeyboardKey)((int)KeyboardKey.F1 + i), (KeyId)((int)KeyId.F1 + i)));
+        }
+        return [.. map];
+    }
+}

@@ -1,0 +1,248 @@
+using System.Numerics;
+using Lookabout.Engine.Rendering;
+using Lookabout.Engine.Scene;
+using Lookabout.Engine.UI;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Lookabout.Engine.Raylib;
+
+/// <summary>
+/// Draws the frame the engine composed: offscreen targets first (with the blend fix that keeps
+/// their alpha opaque), then the window cameras, then the interface. It converts the engine's
+/// bottom-left pixels to raylib's top-left ones and decides nothing about what to draw.
+/// </summary>
+public sealed class RaylibRenderer : WorldService, IDisposable
+{
+    private readonly FrameComposer _composer = new();
+    private readonly RaylibTextures _textures = new();
+    private readonly RaylibFont? _font;
+    private int _lastTextureId = -1;
+    private Texture2D _lastTexture;
+
+    public RaylibRenderer(RaylibFont? font) => _font = font;
+
+    /// <summary>When set, the next frame is saved to this PNG file before it is shown, then the path is cleared.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Whether the last screenshot asked for was written.</summary>
+    public bool ScreenshotWritten { get; private set; }
+
+    /// <summary>Quads drawn in the last frame (every camera).</summary>
+    public int QuadsDrawn { get; private set; }
+
+    public override void Render(World world)
+    {
+        _textures.FreeReleased();
+        _lastTextureId = -1;
+        _composer.Compose();
+        QuadsDrawn = 0;
+        Rl.BeginDrawing();
+        var windowCleared = false;
+        var lists = _composer.Lists;
+        for (var i = 0; i < lists.Count; i++)
+        {
+            var list = lists[i];
+            if (list.Target is { } target)
+            {
+                DrawOffscreen(list, target);
+            }
+            else
+            {
+                if (!windowCleared)
+                {
+                    Rl.ClearBackground(list.Clear ? ToColor(list.ClearColor) : Color.Black);
+                    windowCleared = true;
+                }
+                else if (list.Clear)
+                {
+                    Rl.ClearBackground(ToColor(list.ClearColor));
+                }
+                DrawQuads(list.Items, list.PixelHeight);
+            }
+        }
+        if (!windowCleared)
+        {
+            Rl.ClearBackground(Color.Black);
+        }
+        DrawInterface(_composer.Interface, Rl.GetScreenHeight());
+        if (ScreenshotPath is { } path)
+        {
+            ScreenshotPath = null;
+            ScreenshotWritten = SaveScreen(path);
+        }
+        Rl.EndDrawing();
+    }
+
+    private void DrawOffscreen(DrawList list, OffscreenTarget target)
+    {
+        var rt = _textures.TargetFor(target.Texture);
+        Rl.BeginTextureMode(rt);
+        if (list.Clear)
+        {
+            Rl.ClearBackground(ToColor(list.ClearColor));
+        }
+        // Straight blending leaves the target's alpha below 1 under half-transparent sprites;
+        // blending alpha as "one plus the rest" keeps an opaque target opaque.
+        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+        Rl.BeginBlendMode(BlendMode.CustomSeparate);
+        DrawQuads(list.Items, list.PixelHeight);
+        Rl.EndBlendMode();
+        Rl.EndTextureMode();
+    }
+
+    private void DrawQuads(ReadOnlySpan<SpriteDraw> items, int height)
+    {
+        for (var i = 0; i < items.Length; i++)
+        {
+            DrawQuad(items[i], height, items[i].Color);
+        }
+        QuadsDrawn += items.Length;
+    }
+
+    private void DrawQuad(in SpriteDraw d, int height, Rgba color)
+    {
+        var texture = TextureOf(d.Texture);
+        if (texture.Id == 0)
+        {
+            return;
+        }
+        var source = d.Texture.IsOffscreen
+            ? new Rectangle(d.SourceX, d.Texture.Height - d.SourceY - d.SourceHeight, d.SourceWidth, -d.SourceHeight)
+            : new Rectangle(d.SourceX, d.SourceY, d.SourceWidth, d.SourceHeight);
+        var dest = new Rectangle(d.CenterX, height - d.CenterY, d.Width, d.Height);
+        Rl.DrawTexturePro(texture, source, dest, new Vector2(d.Width * 0.5f, d.Height * 0.5f), -d.RotationDegrees, ToColor(color));
+    }
+
+    private Texture2D TextureOf(Engine.Rendering.Texture texture)
+    {
+        // Consecutive quads mostly share a texture (the draw list sorts by it).
+        if (texture.InstanceId == _lastTextureId)
+        {
+            return _lastTexture;
+        }
+        _lastTexture = _textures.Get(texture);
+        _lastTextureId = texture.InstanceId;
+        return _lastTexture;
+    }
+
+    private void DrawInterface(UiDrawList ui, int height)
+    {
+        var commands = ui.Commands;
+        var vertices = ui.Vertices;
+        for (var i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            switch (c.Kind)
+            {
+                case UiDrawKind.Quad:
+                    DrawQuad(c.Quad, height, c.Color);
+                    break;
+                case UiDrawKind.Triangles:
+                    DrawTriangles(c, vertices, height);
+                    break;
+                case UiDrawKind.Text:
+                    DrawText(c, height);
+                    break;
+                case UiDrawKind.ClipOn:
+                    var b = c.Clip;
+                    Rl.BeginScissorMode((int)MathF.Floor(b.Min.X), (int)MathF.Floor(height - b.Max.Y), (int)MathF.Ceiling(b.Width), (int)MathF.Ceiling(b.Height));
+                    break;
+                case UiDrawKind.ClipOff:
+                    Rl.EndScissorMode();
+                    break;
+            }
+        }
+    }
+
+    private void DrawTriangles(in UiDrawCommand c, ReadOnlySpan<UiVertex> vertices, int height)
+    {
+        if (c.Texture is null)
+        {
+            return;
+        }
+        var texture = TextureOf(c.Texture);
+        var color = ToColor(c.Color);
+        Rlgl.SetTexture(texture.Id);
+        // Triangles go out as quads with a repeated corner: switching rlgl's mode would drop the texture.
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var end = c.VertexStart + c.VertexCount - 2;
+        for (var v = c.VertexStart; v < end; v += 3)
+        {
+            var a = vertices[v];
+            var b = vertices[v + 1];
+            var d = vertices[v + 2];
+            // raylib culls faces that are clockwise on screen; fills may sweep either way.
+            var cross = (b.Position.X - a.Position.X) * (d.Position.Y - a.Position.Y) - (b.Position.Y - a.Position.Y) * (d.Position.X - a.Position.X);
+            if (cross < 0f)
+            {
+                (b, d) = (d, b);
+            }
+            Vertex(a, height);
+            Vertex(b, height);
+            Vertex(d, height);
+            Vertex(d, height);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        _lastTextureId = -1;
+    }
+
+    private static void Vertex(in UiVertex vertex, int height)
+    {
+        Rlgl.TexCoord2f(vertex.Uv.X, vertex.Uv.Y);
+        Rlgl.Vertex2f(vertex.Position.X, height - vertex.Position.Y);
+    }
+
+    private void DrawText(in UiDrawCommand c, int height)
+    {
+        if (_font is null || c.Text is null)
+        {
+            return;
+        }
+        var font = c.Bold ? _font.Bold : _font.Regular;
+        var color = ToColor(c.Color);
+        var x = c.TextPosition.X;
+        var y = height - c.TextPosition.Y;
+        var end = Math.Min(c.Text.Length, c.TextStart + c.TextLength);
+        for (var i = c.TextStart; i < end; i++)
+        {
+            var ch = c.Text[i];
+            if (ch != ' ' && ch != '\u00A0')
+            {
+                Rl.DrawTextCodepoint(font, ch, new Vector2(x, y), c.FontSize, color);
+            }
+            x += _font.Advance(ch, c.FontSize, c.Bold);
+        }
+        _lastTextureId = -1;
+    }
+
+    private static unsafe bool SaveScreen(string path)
+    {
+        // Quads wait in raylib's batch until the frame ends: draw them before reading the pixels back.
+        Rlgl.DrawRenderBatchActive();
+        var image = Rl.LoadImageFromScreen();
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+            return Rl.ExportImage(image, path);
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+    }
+
+    internal static Color ToColor(Rgba c) => new(
+        (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
+
+    public void Dispose() => _textures.Dispose();
+}

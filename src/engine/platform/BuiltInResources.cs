@@ -1,0 +1,49 @@
+namespace Lookabout.Engine.Platform;
+
+/// <summary>
+/// Files shipped with the game under <c>content/resources</c>, found by name without extension
+/// ("Version" → <c>content/resources/Version.json</c>).
+/// </summary>
+public static class BuiltInResources
+{
+    private static readonly string[] s_extensions = [".json", ".txt", ""];
+
+    /// <summary>The full path of the resource, or null when there is none by that name.</summary>
+    public static string? Find(string name)
+    {
+        if (string.IsNullOrWhiteSpace(name) || name.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(name))
+        {
+            return null;
+        }
+        var root = Path.Combine(AppInfo.ContentDirectory, "resources");
+        foreach (var ext in s_extensions)
+        {
+            var path = Path.Combine(root, name + ext);
+            if (File.Exists(path))
+            {
+                return path;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The text of the resource, or null (with a warning) when it does not exist or cannot be read.</summary>
+    public static string? LoadText(string name)
+    {
+        var path = Find(name);
+        if (path is null)
+        {
+            Log.Warning($"Built-in resource not found: {name}");
+            return null;
+        }
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Built-in resource {name} could not be read: {e.Message}");
+            return null;
+        }
+    }
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+
+namespace Lookabout.Engine.Rendering;
+
+/// <summary>A camera's projection frozen for one frame: world points to screen pixels without recomputing the camera each time.</summary>
+internal readonly struct CameraProjector
+{
+    private readonly Vector3 _position;
+    private readonly Quaternion _inverseRotation;
+    private readonly bool _orthographic;
+    private readonly float _tanHalf;
+    private readonly float _size;
+
+    public CameraProjector(ViewCamera camera)
+    {
+        _position = camera.Node.Position;
+        _inverseRotation = Quaternion.Inverse(camera.Node.Rotation);
+        _orthographic = camera.Projection == ProjectionKind.Orthographic;
+        _tanHalf = MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
+        _size = camera.OrthographicSize;
+        Width = camera.PixelWidth;
+        Height = camera.PixelHeight;
+        Near = camera.NearClip;
+        Far = camera.FarClip;
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public float Near { get; }
+
+    public float Far { get; }
+
+    /// <summary>Screen pixels (x, y) and depth (z) of a world point.</summary>
+    public Vector3 Project(Vector3 world)
+    {
+        var v = Vector3.Transform(world - _position, _inverseRotation);
+        var halfH = _orthographic ? _size : MathF.Max(v.Z, 1e-6f) * _tanHalf;
+        var halfW = halfH * Width / Height;
+        return new Vector3((0.5f + v.X / (2f * halfW)) * Width, (0.5f + v.Y / (2f * halfH)) * Height, v.Z);
+    }
+
+    /// <summary>Pixels per world unit on a plane facing the camera at <paramref name="depth"/>.</summary>
+    public float PixelsPerUnit(float depth) => Height / (2f * (_orthographic ? _size : MathF.Max(depth, 1e-6f) * _tanHalf));
+
+    public bool InDepthRange(float depth) => depth >= Near && depth <= Far;
+
+    /// <summary>Whether a screen-space box misses the screen entirely.</summary>
+    public bool OffScreen(float minX, float minY, float maxX, float maxY) => maxX < 0f || maxY < 0f || minX > Width || minY > Height;
+}

@@ -1,0 +1,56 @@
+namespace Lookabout.Engine.Rendering;
+
+/// <summary>
+/// What one camera draws this frame, in draw order: where (window or offscreen target), how to
+/// clear, and the sorted quads. Reused from frame to frame; it grows but never shrinks.
+/// </summary>
+public sealed class DrawList
+{
+    private SpriteDraw[] _items = new SpriteDraw[256];
+
+    /// <summary>The camera that built the list.</summary>
+    public ViewCamera? Camera { get; internal set; }
+
+    /// <summary>Offscreen target drawn into, or null for the window.</summary>
+    public OffscreenTarget? Target { get; internal set; }
+
+    /// <summary>Whether to clear before drawing.</summary>
+    public bool Clear { get; internal set; }
+
+    public Rgba ClearColor { get; internal set; }
+
+    /// <summary>Width in pixels of what is drawn into.</summary>
+    public int PixelWidth { get; internal set; }
+
+    /// <summary>Height in pixels of what is drawn into.</summary>
+    public int PixelHeight { get; internal set; }
+
+    public int Count { get; private set; }
+
+    /// <summary>Quads culled as off screen while building the list.</summary>
+    public int Culled { get; internal set; }
+
+    /// <summary>The quads, in the order to draw them.</summary>
+    public ReadOnlySpan<SpriteDraw> Items => _items.AsSpan(0, Count);
+
+    internal void Reset()
+    {
+        Array.Clear(_items, 0, Count);
+        Count = 0;
+        Culled = 0;
+    }
+
+    internal ref SpriteDraw Add()
+    {
+        if (Count == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+        }
+        return ref _items[Count++];
+    }
+
+    // A cached delegate: sorting through an IComparer would allocate one per call.
+    private static readonly Comparison<SpriteDraw> s_order = SpriteDrawOrder.Instance.Compare;
+
+    internal void Sort() => _items.AsSpan(0, Count).Sort(s_order);
+}

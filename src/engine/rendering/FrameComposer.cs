@@ -1,0 +1,186 @@
+using System.Numerics;
+using Lookabout.Engine.Scene;
+using Lookabout.Engine.UI;
+
+namespace Lookabout.Engine.Rendering;
+
+/// <summary>
+/// Turns the scene into what the backend draws, once per frame in the render phase: one sorted,
+/// culled <see cref="DrawList"/> per enabled camera (offscreen targets first, then window
+/// cameras by depth), then the interface on top. Headless: it touches no GPU, so tests call it
+/// to see what a frame would draw. Nothing here allocates once the lists have grown.
+/// </summary>
+public sealed class FrameComposer
+{
+    private readonly List<DrawList> _pool = [];
+    private readonly List<DrawList> _lists = [];
+    private readonly List<ViewCamera> _cameras = [];
+
+    /// <summary>This frame's camera lists, in the order to draw them.</summary>
+    public IReadOnlyList<DrawList> Lists => _lists;
+
+    /// <summary>This frame's interface, drawn over the window cameras.</summary>
+    public UiDrawList Interface { get; } = new();
+
+    /// <summary>Builds every list for the current state of the scene.</summary>
+    public void Compose()
+    {
+        var registry = RenderRegistry.Current;
+        _cameras.Clear();
+        for (var i = 0; i < registry.Cameras.Count; i++)
+        {
+            var c = registry.Cameras[i];
+            if (c.Target is not null && !c.Target.IsAlive())
+            {
+                continue;
+            }
+            InsertByDrawOrder(c);
+        }
+        _lists.Clear();
+        for (var i = 0; i < _cameras.Count; i++)
+        {
+            if (_pool.Count <= i)
+            {
+                _pool.Add(new DrawList());
+            }
+            var list = _pool[i];
+            Build(_cameras[i], list);
+            _lists.Add(list);
+        }
+        UiComposer.Compose(Interface);
+    }
+
+    private void InsertByDrawOrder(ViewCamera camera)
+    {
+        var i = _cameras.Count;
+        while (i > 0 && Before(camera, _cameras[i - 1]))
+        {
+            i--;
+        }
+        _cameras.Insert(i, camera);
+    }
+
+    private static bool Before(ViewCamera a, ViewCamera b)
+    {
+        var aOff = a.Target is not null;
+        var bOff = b.Target is not null;
+        return aOff != bOff ? aOff : a.Depth < b.Depth;
+    }
+
+    /// <summary>Fills <paramref name="list"/> with what <paramref name="camera"/> sees, culled and sorted.</summary>
+    public static void Build(ViewCamera camera, DrawList list)
+    {
+        list.Reset();
+        list.Camera = camera;
+        list.Target = camera.Target;
+        list.Clear = camera.ClearEnabled;
+        list.ClearColor = camera.ClearColor;
+        list.PixelWidth = camera.PixelWidth;
+        list.PixelHeight = camera.PixelHeight;
+        var projector = new CameraProjector(camera);
+        var registry = RenderRegistry.Current;
+        var visuals = registry.Visuals;
+        for (var i = 0; i < visuals.Count; i++)
+        {
+            var v = visuals[i];
+            var sprite = v.Sprite;
+            if (sprite is null || sprite.Texture.IsDestroyed || (camera.LayerMask & (1 << v.SceneObject.Layer)) == 0)
+            {
+                continue;
+            }
+            var min = sprite.LocalMin;
+            var max = sprite.LocalMax;
+            if (v.FlipX)
+            {
+                (min.X, max.X) = (-max.X, -min.X);
+            }
+            var m = v.Node.LocalToWorld;
+            if (!TryPlace(projector, m, min, max, out var placed))
+            {
+                list.Culled++;
+                continue;
+            }
+            ref var d = ref list.Add();
+            d = placed;
+            d.Texture = sprite.Texture;
+            d.SourceX = sprite.X;
+            d.SourceY = sprite.Y;
+            d.SourceWidth = v.FlipX ? -sprite.Width : sprite.Width;
+            d.SourceHeight = sprite.Height;
+            d.Color = v.Color;
+            d.Layer = v.SortingLayer;
+            d.Order = v.SortingOrder;
+            d.Sequence = v.InstanceId;
+            ApplyGroup(v.SceneObject, projector, ref d);
+        }
+        var emitters = registry.Emitters;
+        for (var i = 0; i < emitters.Count; i++)
+        {
+            var e = emitters[i];
+            if ((camera.LayerMask & (1 << e.SceneObject.Layer)) == 0)
+            {
+                continue;
+            }
+            e.AppendDraws(projector, list);
+        }
+        list.Sort();
+    }
+
+    /// <summary>Projects a local quad; false when it is behind, beyond the clip range or off screen.</summary>
+    internal static bool TryPlace(in CameraProjector projector, in Matrix4x4 m, Vector2 min, Vector2 max, out SpriteDraw d)
+    {
+        d = default;
+        var p0 = projector.Project(Vector3.Transform(new Vector3(min.X, min.Y, 0f), m));
+        var p1 = projector.Project(Vector3.Transform(new Vector3(max.X, min.Y, 0f), m));
+        var p3 = projector.Project(Vector3.Transform(new Vector3(min.X, max.Y, 0f), m));
+        var depth = (p1.Z + p3.Z) * 0.5f;
+        if (!projector.InDepthRange(depth))
+        {
+            return false;
+        }
+        var p2 = p1 + p3 - p0;
+        var minX = MathF.Min(MathF.Min(p0.X, p1.X), MathF.Min(p2.X, p3.X));
+        var maxX = MathF.Max(MathF.Max(p0.X, p1.X), MathF.Max(p2.X, p3.X));
+        var minY = MathF.Min(MathF.Min(p0.Y, p1.Y), MathF.Min(p2.Y, p3.Y));
+        var maxY = MathF.Max(MathF.Max(p0.Y, p1.Y), MathF.Max(p2.Y, p3.Y));
+        if (projector.OffScreen(minX, minY, maxX, maxY))
+        {
+            return false;
+        }
+        var across = new Vector2(p1.X - p0.X, p1.Y - p0.Y);
+        var up = new Vector2(p3.X - p0.X, p3.Y - p0.Y);
+        d.CenterX = (p1.X + p3.X) * 0.5f;
+        d.CenterY = (p1.Y + p3.Y) * 0.5f;
+        d.Width = across.Length();
+        d.Height = up.Length();
+        d.RotationDegrees = across.X == 0f && across.Y == 0f ? 0f : MathF.Atan2(across.Y, across.X) * 180f / MathF.PI;
+        d.Depth = depth;
+        return true;
+    }
+
+    /// <summary>Sets the outer sort keys from the outermost enabled draw group above the sprite, or from the sprite itself.</summary>
+    internal static void ApplyGroup(SceneObject owner, in CameraProjector projector, ref SpriteDraw d)
+    {
+        DrawGroup? group = null;
+        for (var n = owner.Node; n is not null; n = n.Parent)
+        {
+            var g = n.SceneObject.GetComponent<DrawGroup>();
+            if (g is not null && g.IsActiveAndEnabled)
+            {
+                group = g;
+            }
+        }
+        if (group is null)
+        {
+            d.OuterLayer = d.Layer;
+            d.OuterOrder = d.Order;
+            d.OuterDepth = d.Depth;
+            d.GroupId = 0;
+            return;
+        }
+        d.OuterLayer = group.SortingLayer;
+        d.OuterOrder = group.SortingOrder;
+        d.OuterDepth = projector.Project(group.Node.Position).Z;
+        d.GroupId = group.InstanceId;
+    }
+}

@@ -1,0 +1,56 @@
+using Lookabout.Engine.Rendering;
+using Lookabout.Engine.Scene;
+
+namespace Lookabout.Engine.UI;
+
+/// <summary>
+/// Something the interface draws in its element's rectangle, in hierarchy order (later siblings
+/// in front). A graphic that is a raycast target can be hit by the pointer.
+/// </summary>
+public abstract class UiGraphic : Component
+{
+    /// <summary>Tint, alpha included.</summary>
+    public Rgba Color = Rgba.White;
+
+    /// <summary>Whether the pointer can hit this graphic.</summary>
+    public bool RaycastTarget = true;
+
+    /// <summary>Tint applied by a button or toggle for its state (normal, hover, pressed, disabled).</summary>
+    [NonSerialized]
+    public Rgba StateTint = Rgba.White;
+
+    internal float Alpha = 1f;
+    internal bool InInteractableGroup = true;
+    internal bool InBlockingGroup = true;
+    internal bool HasClip;
+    internal Box2 ClipBox;
+    internal int DrawIndex;
+    internal UiRoot? Root;
+    internal Box2 LaidOutRect;
+
+    /// <summary>Position in its root's draw order this frame (higher is in front).</summary>
+    public int DrawOrderIndex => DrawIndex;
+
+    /// <summary>The element's layout node on the same object, if any.</summary>
+    public UiRect? RectNode => GetComponent<UiRect>();
+
+    /// <summary>The element's rectangle in local units, relative to its pivot.</summary>
+    public Box2 LocalRect => LaidOutRect;
+
+    /// <summary>Colour as drawn: own colour × state tint × the groups' alpha.</summary>
+    public Rgba DrawColor
+    {
+        get
+        {
+            var c = Color * StateTint;
+            c.A *= Alpha;
+            return c;
+        }
+    }
+
+    /// <summary>Whether a window point that lies in the rectangle counts as a hit (shapes override it).</summary>
+    public virtual bool HitsLocalPoint(System.Numerics.Vector2 local) => LaidOutRect.Contains(local);
+
+    /// <summary>Adds this graphic's drawing to <paramref name="list"/>.</summary>
+    protected internal abstract void Emit(UiDrawList list);
+}

@@ -1,0 +1,57 @@
+using System.Diagnostics;
+
+namespace Lookabout.App.Tests;
+
+/// <summary>Starts the real executable (the Lookabout.dll built beside the tests) and waits for it.</summary>
+internal static class AppRunner
+{
+    public static string AppDll => Path.Combine(AppContext.BaseDirectory, "Lookabout.dll");
+
+    public static bool HasXvfb => FindOnPath("xvfb-run") is not null;
+
+    public sealed record Result(int ExitCode, string Output, string Errors);
+
+    /// <summary>Runs the app with <paramref name="args"/>, under a virtual display when <paramref name="underXvfb"/>.</summary>
+    public static Result Run(IEnumerable<string> args, bool underXvfb, IDictionary<string, string?>? environment = null)
+    {
+        var info = underXvfb
+            ? new ProcessStartInfo("xvfb-run") { ArgumentList = { "-a", "-s", "-screen 0 1280x1024x24 -noreset", "dotnet", AppDll } }
+            : new ProcessStartInfo("dotnet") { ArgumentList = { AppDll } };
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+        info.RedirectStandardOutput = true;
+        info.RedirectStandardError = true;
+        info.UseShellExecute = false;
+        if (environment is not null)
+        {
+            foreach (var (k, v) in environment)
+            {
+                info.Environment[k] = v;
+            }
+        }
+        using var process = Process.Start(info)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("The app did not finish within 3 minutes.");
+        }
+        return new Result(process.ExitCode, output.Result, errors.Result);
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator))
+        {
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+        return null;
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Lookabout.Engine.Input;
+using Lookabout.Engine.Testing;
+
+namespace Lookabout.Engine.Tests.Input;
+
+public sealed class PlayerInputTests : IDisposable
+{
+    private readonly TestWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void Pointer_edges_last_one_frame_and_the_position_is_bottom_left_pixels_with_z_zero()
+    {
+        PlayerInput.PushPointerDown(new Vector2(10, 20));
+        _world.Frame();
+        Assert.True(PlayerInput.PointerPressed && PlayerInput.PointerHeld && !PlayerInput.PointerReleased);
+        Assert.Equal(new Vector3(10, 20, 0), PlayerInput.PointerPosition);
+        PlayerInput.PushPointerMove(new Vector2(15, 20));
+        _world.Frame();
+        Assert.False(PlayerInput.PointerPressed);
+        Assert.True(PlayerInput.PointerHeld);
+        Assert.Equal(new Vector2(5, 0), PlayerInput.PointerDelta);
+        PlayerInput.PushPointerUp(new Vector2(15, 20));
+        _world.Frame();
+        Assert.True(PlayerInput.PointerReleased && !PlayerInput.PointerHeld);
+        _world.Frame();
+        Assert.False(PlayerInput.PointerReleased);
+    }
+
+    [Fact]
+    public void A_press_and_release_within_one_frame_are_both_seen()
+    {
+        PlayerInput.PushPointerDown(Vector2.Zero);
+        PlayerInput.PushPointerUp(Vector2.Zero);
+        _world.Frame();
+        Assert.True(PlayerInput.PointerPressed && PlayerInput.PointerReleased && !PlayerInput.PointerHeld);
+    }
+
+    [Fact]
+    public void The_back_key_is_escape_27_and_counts_on_release()
+    {
+        PlayerInput.PushKeyDown(KeyId.Escape);
+        _world.Frame();
+        Assert.False(PlayerInput.BackReleased);
+        Assert.True(PlayerInput.IsKeyHeld(KeyId.Escape));
+        PlayerInput.PushKeyUp(KeyId.Escape);
+        _world.Frame();
+        Assert.True(PlayerInput.BackReleased);
+        Assert.True(PlayerInput.IsKeyReleased(27));
+        _world.Frame();
+        Assert.False(PlayerInput.BackReleased);
+    }
+
+    [Fact]
+    public void Losing_focus_forgets_held_keys_and_the_held_pointer()
+    {
+        PlayerInput.PushKeyDown(KeyId.A);
+        PlayerInput.PushPointerDown(Vector2.One);
+        _world.Frame();
+        PlayerInput.PushReleaseAll();
+        _world.Frame();
+        Assert.False(PlayerInput.IsKeyHeld(KeyId.A));
+        Assert.False(PlayerInput.PointerHeld);
+        Assert.False(PlayerInput.IsKeyReleased(KeyId.A)); // no release was seen: screens must not act on it
+    }
+
+    [Fact]
+    public void Each_world_starts_with_no_input()
+    {
+        PlayerInput.PushPointerDown(Vector2.One);
+        _world.Frame();
+        using var other = new TestWorld();
+        other.Frame();
+        Assert.False(PlayerInput.PointerHeld);
+    }
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Lookabout.Engine.Platform;
+using Lookabout.Engine.Rendering;
+using Lookabout.Engine.Scene;
+using Lookabout.Engine.Testing;
+
+namespace Lookabout.Engine.Tests.Rendering;
+
+public sealed class CameraTests : IDisposable
+{
+    private readonly TestWorld _world = new();
+
+    public CameraTests() => WindowInfo.SetSize(1080, 1920);
+
+    public void Dispose() => _world.Dispose();
+
+    private static ViewCamera Perspective(Vector3 at)
+    {
+        var c = new SceneObject("game camera").AddComponent<ViewCamera>();
+        c.Node.LocalPosition = at;
+        return c;
+    }
+
+    private static ViewCamera Orthographic(Vector3 at, float size, OffscreenTarget? target = null)
+    {
+        var c = new SceneObject("thumb camera").AddComponent<ViewCamera>();
+        c.Projection = ProjectionKind.Orthographic;
+        c.OrthographicSize = size;
+        c.Target = target;
+        c.Node.LocalPosition = at;
+        return c;
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 10f, 0.5f, 0.5f)]
+    [InlineData(5.4f, 9.6f, 10f, 1f, 1f)] // top right corner of the main plane in a portrait window
+    [InlineData(-10.8f, -19.2f, 20f, 0f, 0f)] // twice as far: twice the extent (parallax)
+    [InlineData(2.7f, 0f, 10f, 0.75f, 0.5f)]
+    public void Perspective_world_to_viewport_follows_the_game_field_of_view(float x, float y, float z, float vx, float vy)
+    {
+        var camera = Perspective(Vector3.Zero);
+        var v = camera.WorldToViewport(new Vector3(x, y, z));
+        Assert.Equal(vx, v.X, 3);
+        Assert.Equal(vy, v.Y, 3);
+        Assert.Equal(z, v.Z, 3);
+    }
+
+    [Fact]
+    public void Sliding_the_camera_moves_far_planes_less_than_near_ones()
+    {
+        var camera = Perspective(Vector3.Zero);
+        var near = camera.WorldToScreen(new Vector3(0, 0, 10)).X;
+        var far = camera.WorldToScreen(new Vector3(0, 0, 30)).X;
+        camera.Node.LocalPosition = new Vector3(1f, 0f, 0f);
+        var nearMoved = near - camera.WorldToScreen(new Vector3(0, 0, 10)).X;
+        var farMoved = far - camera.WorldToScreen(new Vector3(0, 0, 30)).X;
+        Assert.Equal(100f, nearMoved, 2);
+        Assert.Equal(100f / 3f, farMoved, 2);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(1080f, 1920f)]
+    [InlineData(200f, 1500f)]
+    public void Screen_points_round_trip_through_world_and_viewport(float sx, float sy)
+    {
+        foreach (var camera in new[] { Perspective(new Vector3(3, 1, 0)), Orthographic(new Vector3(-2, 4, 0), 2.5f) })
+        {
+            var screen = new Vector3(sx, sy, 12f);
+            var world = camera.ScreenToWorld(screen);
+            var back = camera.WorldToScreen(world);
+            Assert.Equal(sx, back.X, 2);
+            Assert.Equal(sy, back.Y, 2);
+            Assert.Equal(12f, back.Z, 3);
+            var viewport = camera.ScreenToViewport(screen);
+            Assert.Equal(sx / 1080f, viewport.X, 4);
+            Assert.Equal(sy / 1920f, viewport.Y, 4);
+        }
+    }
+
+    [Fact]
+    public void Perspective_ray_from_a_screen_point_hits_the_plane_where_that_point_is_seen()
+    {
+        var camera = Perspective(new Vector3(2, 0, 0));
+        var ray = camera.ScreenPointToRay(new Vector3(1080, 960, 0));
+        Assert.Equal(camera.Node.Position, ray.Origin);
+        Assert.True(ray.TryIntersectPlaneZ(10f, out var hit));
+        Assert.Equal(2f + 5.4f, hit.X, 3);
+        Assert.Equal(0f, hit.Y, 3);
+        Assert.False(new ViewRay(Vector3.Zero, -Vector3.UnitZ).TryIntersectPlaneZ(10f, out _));
+    }
+
+    [Fact]
+    public void Orthographic_camera_into_a_thumbnail_uses_the_target_size_and_parallel_rays()
+    {
+        var target = new OffscreenTarget("thumb");
+        var camera = Orthographic(new Vector3(10, 5, -1), 2f, target);
+        Assert.Equal(512, camera.PixelWidth);
+        Assert.Equal(1f, camera.Aspect);
+        // Size is half the height: the top edge of the image is 2 units above the camera, whatever the depth.
+        foreach (var depth in new[] { 1f, 50f })
+        {
+            var v = camera.WorldToViewport(new Vector3(12, 7, -1 + depth));
+            Assert.Equal(1f, v.X, 4);
+            Assert.Equal(1f, v.Y, 4);
+        }
+        var a = camera.ScreenPointToRay(new Vector3(0, 0, 0));
+        var b = camera.ScreenPointToRay(new Vector3(512, 512, 0));
+        Assert.Equal(Vector3.UnitZ, a.Direction);
+        Assert.Equal(Vector3.UnitZ, b.Direction);
+        Assert.Equal(new Vector3(8, 3, -1), a.Origin);
+        Assert.Equal(new Vector3(12, 7, -1), b.Origin);
+    }
+
+    [Fact]
+    public void Main_is_the_marked_camera_and_thumbnails_draw_before_the_window()
+    {
+        var thumb = Orthographic(new Vector3(100, 0, 0), 1f, new OffscreenTarget("t"));
+        var plain = Perspective(Vector3.Zero);
+        var game = Perspective(Vector3.Zero);
+        game.IsMain = true;
+        game.Depth = -1;
+        Assert.Same(game, ViewCamera.Main);
+        var composer = new FrameComposer();
+        composer.Compose();
+        Assert.Equal([thumb, game, plain], composer.Lists.Select(l => l.Camera).ToArray());
+        Assert.NotNull(composer.Lists[0].Target);
+        game.SceneObject.SetActive(false);
+        Assert.Same(plain, ViewCamera.Main);
+    }
+}
