@@ -5,6 +5,8 @@ internal static class BenchRegistry
 {
     public static void RegisterAll()
     {
+        Program.Register("core-hold", "bytes allocated per frame while a finger holds on a target", CoreGameBench.Hold);
+        Program.Register("core-warmup", "a level's warm-up (instantiate, shuffle, draw) against the frame budget", CoreGameBench.Warmup);
         Program.Register("render-sprites", "2,000 sprites of a wide scene: engine frame against a bare raylib loop (needs a display)", RenderSpritesBench.Run);
     }
 }

@@ -1,0 +1,84 @@
+using Lookabout.Engine.Content;
+using Lookabout.Engine.Rendering;
+using Lookabout.Engine.Scene;
+using Lookabout.Game.Progression;
+using Lookabout.Toolkit.Pooling;
+using Lookabout.Toolkit.Vibration;
+
+namespace Lookabout.Game.Core;
+
+/// <summary>
+/// The core game's part of the one scene, laid out as the scene's author would: the pools, the
+/// perspective game camera (with the desktop's vibration shake), the core controller with its
+/// level container and the touch input, wired to the shipped definitions.
+/// </summary>
+public sealed class CoreGameSetup
+{
+    private CoreGameSetup(AssetDatabase content, CoreDef def, MetaDef? meta, PoolsManager pools, ViewCamera camera, CoreController core, InputsController inputs)
+    {
+        Content = content;
+        Def = def;
+        Meta = meta;
+        Pools = pools;
+        Camera = camera;
+        Core = core;
+        Inputs = inputs;
+    }
+
+    public AssetDatabase Content { get; }
+
+    public CoreDef Def { get; }
+
+    public MetaDef? Meta { get; }
+
+    public PoolsManager Pools { get; }
+
+    public ViewCamera Camera { get; }
+
+    public CoreController Core { get; }
+
+    public InputsController Inputs { get; }
+
+    /// <summary>Builds the core game in the current world from <paramref name="content"/>.</summary>
+    public static CoreGameSetup Build(AssetDatabase content)
+    {
+        var def = content.Load<CoreDef>("definitions/core") ?? new CoreDef();
+        var meta = content.Load<MetaDef>("definitions/meta");
+
+        var poolsObj = new SceneObject("Pools");
+        poolsObj.SetActive(false);
+        var pools = poolsObj.AddComponent<PoolsManager>();
+        pools.poolsContainer = new SceneObject("Free", poolsObj.Node).Node;
+        if (def.pickedFx?.SceneObject.GetComponent<PooledObject>() is { } pooledFx)
+        {
+            // A found target of three sprites plays three copies at once: have them ready.
+            pools.preloadPrefabs.Add(new PoolsManager.PreloadPrefab { prefab = pooledFx, preloadCount = 6 });
+        }
+        poolsObj.SetActive(true);
+
+        var cameraObj = new SceneObject("GameCamera");
+        var camera = cameraObj.AddComponent<ViewCamera>();
+        camera.Projection = ProjectionKind.Perspective;
+        camera.FieldOfView = ViewCamera.GameFieldOfView;
+        camera.IsMain = true;
+        camera.ClearColor = Rgba.FromHex("#f3ead8");
+        cameraObj.AddComponent<VibrationShake>();
+
+        var coreObj = new SceneObject("CoreGame");
+        coreObj.SetActive(false);
+        var core = coreObj.AddComponent<CoreController>();
+        core.def = def;
+        core.cam = camera;
+        core.dynamicCont = new SceneObject("LevelContainer", coreObj.Node).Node;
+        core.currentTargetAnimPrefab = content.Load<CurrentTargetAnim>("templates/current-target");
+        coreObj.SetActive(true);
+
+        var inputsObj = new SceneObject("Inputs");
+        inputsObj.SetActive(false);
+        var inputs = inputsObj.AddComponent<InputsController>();
+        inputs.core = core;
+        inputsObj.SetActive(true);
+
+        return new CoreGameSetup(content, def, meta, pools, camera, core, inputs);
+    }
+}
