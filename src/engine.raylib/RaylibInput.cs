@@ -17,6 +17,9 @@ public sealed class RaylibInput : WorldService
     private static readonly (KeyboardKey Raylib, KeyId Engine)[] s_keys = BuildKeyMap();
 
     private bool _focused = true;
+    private int _width = -1;
+    private int _height = -1;
+    private float _dpi = 1f;
     private bool _minimised;
     private Vector2 _lastPointer = new(float.NaN);
 
@@ -24,7 +27,14 @@ public sealed class RaylibInput : WorldService
     {
         var width = Rl.GetScreenWidth();
         var height = Rl.GetScreenHeight();
-        WindowInfo.SetSize(width, height, Rl.GetWindowScaleDPI().X);
+        // The desktop scale asks the window system; it only changes with the window's size or screen.
+        if (width != _width || height != _height || Rl.IsWindowResized())
+        {
+            _width = width;
+            _height = height;
+            _dpi = Rl.GetWindowScaleDPI().X;
+        }
+        WindowInfo.SetSize(width, height, _dpi);
         ReadWindowState(world);
 
         var m = Rl.GetMousePosition();

@@ -19,6 +19,8 @@ public sealed class RaylibRenderer : WorldService, IDisposable
     private readonly RaylibFont? _font;
     private int _lastTextureId = -1;
     private Texture2D _lastTexture;
+    private Rgba _lastRgba = Rgba.White;
+    private Color _lastColor = Color.White;
 
     public RaylibRenderer(RaylibFont? font) => _font = font;
 
@@ -111,7 +113,12 @@ public sealed class RaylibRenderer : WorldService, IDisposable
             ? new Rectangle(d.SourceX, d.Texture.Height - d.SourceY - d.SourceHeight, d.SourceWidth, -d.SourceHeight)
             : new Rectangle(d.SourceX, d.SourceY, d.SourceWidth, d.SourceHeight);
         var dest = new Rectangle(d.CenterX, height - d.CenterY, d.Width, d.Height);
-        Rl.DrawTexturePro(texture, source, dest, new Vector2(d.Width * 0.5f, d.Height * 0.5f), -d.RotationDegrees, ToColor(color));
+        if (color != _lastRgba)
+        {
+            _lastRgba = color;
+            _lastColor = ToColor(color);
+        }
+        Rl.DrawTexturePro(texture, source, dest, new Vector2(d.Width * 0.5f, d.Height * 0.5f), -d.RotationDegrees, _lastColor);
     }
 
     private Texture2D TextureOf(Engine.Rendering.Texture texture)

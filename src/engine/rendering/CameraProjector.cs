@@ -10,11 +10,13 @@ internal readonly struct CameraProjector
     private readonly bool _orthographic;
     private readonly float _tanHalf;
     private readonly float _size;
+    private readonly bool _unrotated;
 
     public CameraProjector(ViewCamera camera)
     {
         _position = camera.Node.Position;
         _inverseRotation = Quaternion.Inverse(camera.Node.Rotation);
+        _unrotated = _inverseRotation.IsIdentity;
         _orthographic = camera.Projection == ProjectionKind.Orthographic;
         _tanHalf = MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
         _size = camera.OrthographicSize;
@@ -35,7 +37,7 @@ internal readonly struct CameraProjector
     /// <summary>Screen pixels (x, y) and depth (z) of a world point.</summary>
     public Vector3 Project(Vector3 world)
     {
-        var v = Vector3.Transform(world - _position, _inverseRotation);
+        var v = _unrotated ? world - _position : Vector3.Transform(world - _position, _inverseRotation);
         var halfH = _orthographic ? _size : MathF.Max(v.Z, 1e-6f) * _tanHalf;
         var halfW = halfH * Width / Height;
         return new Vector3((0.5f + v.X / (2f * halfW)) * Width, (0.5f + v.Y / (2f * halfH)) * Height, v.Z);

@@ -7,6 +7,8 @@ namespace Lookabout.Engine.Rendering;
 public sealed class DrawList
 {
     private SpriteDraw[] _items = new SpriteDraw[256];
+    private SpriteDraw[] _sorted = new SpriteDraw[256];
+    private DrawKey[] _keys = new DrawKey[256];
 
     /// <summary>The camera that built the list.</summary>
     public ViewCamera? Camera { get; internal set; }
@@ -31,11 +33,12 @@ public sealed class DrawList
     public int Culled { get; internal set; }
 
     /// <summary>The quads, in the order to draw them.</summary>
-    public ReadOnlySpan<SpriteDraw> Items => _items.AsSpan(0, Count);
+    public ReadOnlySpan<SpriteDraw> Items => _sorted.AsSpan(0, Count);
 
     internal void Reset()
     {
         Array.Clear(_items, 0, Count);
+        Array.Clear(_sorted, 0, Count);
         Count = 0;
         Culled = 0;
     }
@@ -50,7 +53,27 @@ public sealed class DrawList
     }
 
     // A cached delegate: sorting through an IComparer would allocate one per call.
-    private static readonly Comparison<SpriteDraw> s_order = SpriteDrawOrder.Instance.Compare;
+    private static readonly Comparison<DrawKey> s_order = DrawKey.Compare;
 
-    internal void Sort() => _items.AsSpan(0, Count).Sort(s_order);
+    /// <summary>Sorts small keys rather than the quads themselves, then lays the quads out in that order.</summary>
+    internal void Sort()
+    {
+        if (_keys.Length < Count)
+        {
+            Array.Resize(ref _keys, _items.Length);
+        }
+        if (_sorted.Length < _items.Length)
+        {
+            Array.Resize(ref _sorted, _items.Length);
+        }
+        for (var i = 0; i < Count; i++)
+        {
+            _keys[i] = new DrawKey(_items[i], i);
+        }
+        _keys.AsSpan(0, Count).Sort(s_order);
+        for (var i = 0; i < Count; i++)
+        {
+            _sorted[i] = _items[_keys[i].Index];
+        }
+    }
 }

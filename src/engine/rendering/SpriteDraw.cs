@@ -51,54 +51,78 @@ public struct SpriteDraw
     internal int SubSequence;
 }
 
-/// <summary>Draw order: layer, order, then farther first, then texture to keep batches, then creation.</summary>
-internal sealed class SpriteDrawOrder : IComparer<SpriteDraw>
+/// <summary>
+/// The sort keys of one quad and its index. Draw order: layer, order, then farther first, then
+/// texture to keep batches, then creation order so equal keys never swap between frames.
+/// </summary>
+internal readonly struct DrawKey
 {
-    public static readonly SpriteDrawOrder Instance = new();
+    private readonly int _outerLayer;
+    private readonly int _outerOrder;
+    private readonly float _outerDepth;
+    private readonly int _groupId;
+    private readonly int _layer;
+    private readonly int _order;
+    private readonly float _depth;
+    private readonly int _texture;
+    private readonly int _sequence;
+    private readonly int _subSequence;
 
-    public int Compare(SpriteDraw a, SpriteDraw b)
+    public readonly int Index;
+
+    public DrawKey(in SpriteDraw d, int index)
     {
-        var c = a.OuterLayer.CompareTo(b.OuterLayer);
-        if (c != 0)
+        _outerLayer = d.OuterLayer;
+        _outerOrder = d.OuterOrder;
+        _outerDepth = d.OuterDepth;
+        _groupId = d.GroupId;
+        _layer = d.Layer;
+        _order = d.Order;
+        _depth = d.Depth;
+        _texture = d.Texture.InstanceId;
+        _sequence = d.Sequence;
+        _subSequence = d.SubSequence;
+        Index = index;
+    }
+
+    public static int Compare(DrawKey a, DrawKey b)
+    {
+        if (a._outerLayer != b._outerLayer)
         {
-            return c;
+            return a._outerLayer < b._outerLayer ? -1 : 1;
         }
-        c = a.OuterOrder.CompareTo(b.OuterOrder);
-        if (c != 0)
+        if (a._outerOrder != b._outerOrder)
         {
-            return c;
+            return a._outerOrder < b._outerOrder ? -1 : 1;
         }
-        c = b.OuterDepth.CompareTo(a.OuterDepth);
-        if (c != 0)
+        if (a._outerDepth != b._outerDepth)
         {
-            return c;
+            return a._outerDepth > b._outerDepth ? -1 : 1;
         }
-        c = a.GroupId.CompareTo(b.GroupId);
-        if (c != 0)
+        if (a._groupId != b._groupId)
         {
-            return c;
+            return a._groupId < b._groupId ? -1 : 1;
         }
-        c = a.Layer.CompareTo(b.Layer);
-        if (c != 0)
+        if (a._layer != b._layer)
         {
-            return c;
+            return a._layer < b._layer ? -1 : 1;
         }
-        c = a.Order.CompareTo(b.Order);
-        if (c != 0)
+        if (a._order != b._order)
         {
-            return c;
+            return a._order < b._order ? -1 : 1;
         }
-        c = b.Depth.CompareTo(a.Depth);
-        if (c != 0)
+        if (a._depth != b._depth)
         {
-            return c;
+            return a._depth > b._depth ? -1 : 1;
         }
-        c = a.Texture.InstanceId.CompareTo(b.Texture.InstanceId);
-        if (c != 0)
+        if (a._texture != b._texture)
         {
-            return c;
+            return a._texture < b._texture ? -1 : 1;
         }
-        c = a.Sequence.CompareTo(b.Sequence);
-        return c != 0 ? c : a.SubSequence.CompareTo(b.SubSequence);
+        if (a._sequence != b._sequence)
+        {
+            return a._sequence < b._sequence ? -1 : 1;
+        }
+        return a._subSequence.CompareTo(b._subSequence);
     }
 }
