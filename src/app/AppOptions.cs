@@ -17,6 +17,18 @@ internal sealed record AppOptions
 
     public bool Help { get; init; }
 
+    /// <summary>Show the presentation demo instead of the game.</summary>
+    public bool Demo { get; init; }
+
+    /// <summary>Level (template name) to open first instead of the first of the list.</summary>
+    public string? Level { get; init; }
+
+    /// <summary>File where the game keeps a line of its state for an outside driver.</summary>
+    public string? StateFile { get; init; }
+
+    /// <summary>Folder where screenshots of notable moments (a held pick, a found effect) are saved.</summary>
+    public string? ShotsDirectory { get; init; }
+
     public const string Usage = """
         Usage: Lookabout [options]
 
@@ -25,6 +37,12 @@ internal sealed record AppOptions
           --data-dir DIR     keep saved data, preferences and the log in DIR
                              (default: $XDG_DATA_HOME/lookabout or ~/.local/share/lookabout)
           --size WxH         open the window at W x H pixels (default 720x1000)
+          --level NAME       open the level NAME first (for example night-fair)
+          --state-file FILE  keep the game's state (drawn targets and their window
+                             positions) in FILE, for tests that drive the mouse
+          --shots DIR        save hold.png while a pick is held and found.png during
+                             the found effect into DIR
+          --demo             show the presentation demo instead of the game
           --help             show this text
 
         Without a display (neither DISPLAY nor WAYLAND_DISPLAY set) it says so and exits with code 0.
@@ -87,6 +105,23 @@ internal sealed record AppOptions
                         return null;
                     }
                     options = options with { Width = w, Height = h };
+                    break;
+                case "--demo":
+                    options = options with { Demo = true };
+                    break;
+                case "--level" or "--state-file" or "--shots":
+                    var value = Next();
+                    if (string.IsNullOrWhiteSpace(value))
+                    {
+                        error = $"{arg} needs a value";
+                        return null;
+                    }
+                    options = arg switch
+                    {
+                        "--level" => options with { Level = value },
+                        "--state-file" => options with { StateFile = value },
+                        _ => options with { ShotsDirectory = value },
+                    };
                     break;
                 default:
                     error = $"unknown option '{arg}'";

@@ -5,6 +5,7 @@ using Lookabout.Engine.Rendering;
 using Lookabout.Engine.Scene;
 using Lookabout.Engine.Time;
 using Lookabout.Engine.UI;
+using static Lookabout.App.UiBuild;
 
 namespace Lookabout.App;
 
@@ -211,34 +212,6 @@ internal static class DemoScene
         toggle.ValueChanged.AddListener(on => sparkles.Looping = on);
         sparkles.Looping = true;
         sparkles.Play();
-    }
-
-    private static UiRect Element(string name, Node parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
-    {
-        var rect = new SceneObject(name, parent).AddComponent<UiRect>();
-        rect.Set(anchor, anchor, position, size, pivot ?? new Vector2(0.5f, 0.5f));
-        return rect;
-    }
-
-    private static UiImage Image(UiRect on, Sprite sprite, Rgba color)
-    {
-        var image = on.SceneObject.AddComponent<UiImage>();
-        image.Sprite = sprite;
-        image.Color = color;
-        return image;
-    }
-
-    private static UiLabel Label(UiRect parent, string text, float size, Rgba color, TextAlignX align)
-    {
-        var rect = new SceneObject("Text", parent.Node).AddComponent<UiRect>().Fill(24f);
-        var label = rect.SceneObject.AddComponent<UiRichLabel>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.AlignX = align;
-        label.AlignY = TextAlignY.Middle;
-        label.RaycastTarget = false;
-        return label;
     }
 
     /// <summary>Slides the camera along x with a drag that starts outside the interface's controls.</summary>

@@ -34,7 +34,18 @@ public static class Program
         var defaults = new HostOptions();
         using var host = DesktopHost.Open(defaults with { Width = options.Width ?? defaults.Width, Height = options.Height ?? defaults.Height });
         host.Attach(world);
-        DemoScene.Build();
+        if (options.Demo)
+        {
+            DemoScene.Build();
+        }
+        else
+        {
+            var scaffold = GameScene.Build(options.Level);
+            if (options.StateFile is not null || options.ShotsDirectory is not null)
+            {
+                Diagnostics.Attach(scaffold, host.Renderer, options.StateFile, options.ShotsDirectory);
+            }
+        }
         var frames = host.Run(world, options.Frames, options.Screenshot);
         if (options.Screenshot is not null)
         {

@@ -32,7 +32,7 @@ public sealed class WindowTests : IDisposable
     public void The_demo_scene_is_drawn_into_a_real_window_and_saved_as_a_screenshot()
     {
         var shot = Path.Combine(_dir.FullName, "shot.png");
-        var result = AppRunner.Run(["--frames", "120", "--screenshot", shot, "--data-dir", Path.Combine(_dir.FullName, "data")], underXvfb: true);
+        var result = AppRunner.Run(["--demo", "--frames", "120", "--screenshot", shot, "--data-dir", Path.Combine(_dir.FullName, "data")], underXvfb: true);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
         Assert.True(File.Exists(shot), "no screenshot");
         Assert.True(File.Exists(Path.Combine(_dir.FullName, "data", "log.txt")), "no log file in the data directory");

@@ -1,0 +1,64 @@
+using Lookabout.Engine.Audio;
+using Lookabout.Engine.Content;
+using Lookabout.Engine.Scene;
+using Lookabout.Engine.UI;
+using Lookabout.Game;
+using Lookabout.Game.Core;
+using Lookabout.Toolkit;
+
+namespace Lookabout.App;
+
+/// <summary>
+/// The game's one scene, laid out in code as its author would: the core game with its camera and
+/// level container, the touch input, the pools with the found effect, the audio, and for now a
+/// play strip in place of the screens that are still to come.
+/// </summary>
+internal static class GameScene
+{
+    public static PlayScaffold Build(string? startLevel = null)
+    {
+        var content = GameContent.Open(GameContent.FindRoot());
+        var setup = CoreGameSetup.Build(content);
+
+        var audio = BuildAudio(content);
+
+        new SceneObject("Event System").AddComponent<UiEventSystem>();
+        var rootObject = new SceneObject("Interface");
+        rootObject.AddComponent<UiRoot>();
+
+        var scaffoldObject = new SceneObject("Play Scaffold");
+        scaffoldObject.SetActive(false);
+        var scaffold = scaffoldObject.AddComponent<PlayScaffold>();
+        scaffold.Setup = setup;
+        scaffold.Interface = rootObject.Node;
+        scaffold.Audio = audio;
+        scaffold.StartLevel = startLevel;
+        scaffoldObject.SetActive(true);
+        return scaffold;
+    }
+
+    private static AudioManager BuildAudio(AssetDatabase content)
+    {
+        var mixer = new SoundMixer("Mixer");
+        mixer.AddBus("Music", exposedVolume: "MusicVolume");
+        mixer.AddBus("Sfx", exposedVolume: "SfxVolume");
+        var audioObject = new SceneObject("Audio");
+        var audio = audioObject.AddComponent<AudioManager>();
+        audio.mixer = mixer;
+        audio.musicVolumeParamName = "MusicVolume";
+        audio.sfxVolumeParamName = "SfxVolume";
+        audio.Setup(sfxEnabled: true, musicEnabled: true);
+
+        var music = new SceneObject("Music", audioObject.Node).AddComponent<SoundSource>();
+        music.Clip = content.Load<SoundClip>("sounds/music");
+        music.Loop = true;
+        music.Output = mixer.FindBus("Music");
+        if (music.Clip is not null)
+        {
+            audio.PlayMusic(music);
+            // The loop is a backdrop for an hour of searching: keep it well under the effects.
+            music.Volume = 0.55f;
+        }
+        return audio;
+    }
+}
