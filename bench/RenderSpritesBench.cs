@@ -18,8 +18,8 @@ namespace Lookabout.Bench;
 internal static class RenderSpritesBench
 {
     private const int Visible = 2000;
-    private const int Rounds = 5;
-    private const int FramesPerRound = 60;
+    private const int Rounds = 15;
+    private const int FramesPerRound = 30;
 
     public static void Run()
     {
@@ -54,41 +54,23 @@ internal static class RenderSpritesBench
             origins[i] = new Vector2(d.Width * 0.5f, d.Height * 0.5f);
         }
 
-        var engineTimes = new List<double>();
-        var bareTimes = new List<double>();
-        long engineBytes = 0;
-        var engineFrames = 0;
-        for (var round = 0; round < Rounds + 1; round++)
-        {
-            var sw = Stopwatch.StartNew();
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var f = 0; f < FramesPerRound; f++)
-            {
-                world.Step(1f / 60f);
-            }
-            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            var engineMs = sw.Elapsed.TotalMilliseconds / FramesPerRound;
-            sw.Restart();
-            for (var f = 0; f < FramesPerRound; f++)
+        // The engine's textures sample bilinearly (RaylibTextures): the twin samples the same way.
+        Rl.SetTextureFilter(texture, TextureFilter.Bilinear);
+        var sky = new Color(140, 199, 237, 255);
+        var result = PairedFrames.Measure(
+            () => world.Step(1f / 60f),
+            () =>
             {
                 Rl.BeginDrawing();
-                Rl.ClearBackground(new Color(140, 199, 237, 255));
+                Rl.ClearBackground(sky);
                 for (var i = 0; i < dests.Length; i++)
                 {
                     Rl.DrawTexturePro(texture, sources[i], dests[i], origins[i], 0f, Color.White);
                 }
                 Rl.EndDrawing();
-            }
-            var bareMs = sw.Elapsed.TotalMilliseconds / FramesPerRound;
-            if (round == 0)
-            {
-                continue; // warm-up round
-            }
-            engineTimes.Add(engineMs);
-            bareTimes.Add(bareMs);
-            engineBytes += allocated;
-            engineFrames += FramesPerRound;
-        }
+            },
+            Rounds,
+            FramesPerRound);
         var composeWatch = Stopwatch.StartNew();
         for (var f = 0; f < FramesPerRound; f++)
         {
@@ -97,15 +79,9 @@ internal static class RenderSpritesBench
         var composeMs = composeWatch.Elapsed.TotalMilliseconds / FramesPerRound;
         Rl.UnloadTexture(texture);
         Log.SetSinks(previous);
-        engineTimes.Sort();
-        bareTimes.Sort();
-        var engine = engineTimes[engineTimes.Count / 2];
-        var bare = bareTimes[bareTimes.Count / 2];
         Console.WriteLine($"quads drawn per frame: {items.Length} (of {2 * Visible} sprites; the rest culled)");
-        Console.WriteLine($"engine frame: {engine:0.00} ms, bare raylib loop: {bare:0.00} ms (medians of {Rounds} rounds of {FramesPerRound} frames)");
+        PairedFrames.Print(result, "");
         Console.WriteLine($"of which building the draw list (cull, sort): {composeMs:0.00} ms");
-        Console.WriteLine($"ratio engine / bare: {engine / bare:0.000} (target ≤ 1.25)");
-        Console.WriteLine($"allocated per rendered frame: {engineBytes / (double)engineFrames:0.##} bytes (target 0)");
     }
 
     private static Texture BuildScene()

@@ -30,6 +30,9 @@ public sealed class RaylibRenderer : WorldService, IDisposable
     /// <summary>Whether the last screenshot asked for was written.</summary>
     public bool ScreenshotWritten { get; private set; }
 
+    /// <summary>What the last frame drew: its camera lists and interface, as composed.</summary>
+    public FrameComposer LastFrame => _composer;
+
     /// <summary>Quads drawn in the last frame (every camera).</summary>
     public int QuadsDrawn { get; private set; }
 
@@ -95,9 +98,32 @@ public sealed class RaylibRenderer : WorldService, IDisposable
 
     private void DrawQuads(ReadOnlySpan<SpriteDraw> items, int height)
     {
+        // The list is sorted so that runs share a texture: look the texture up once per run.
+        Engine.Rendering.Texture? run = null;
+        var texture = default(Texture2D);
+        var offscreen = false;
         for (var i = 0; i < items.Length; i++)
         {
-            DrawQuad(items[i], height, items[i].Color);
+            ref readonly var d = ref items[i];
+            if (!ReferenceEquals(d.Texture, run))
+            {
+                run = d.Texture;
+                texture = TextureOf(run);
+                offscreen = run.IsOffscreen;
+            }
+            if (texture.Id == 0)
+            {
+                continue;
+            }
+            var source = offscreen
+                ? new Rectangle(d.SourceX, d.Texture.Height - d.SourceY - d.SourceHeight, d.SourceWidth, -d.SourceHeight)
+                : new Rectangle(d.SourceX, d.SourceY, d.SourceWidth, d.SourceHeight);
+            if (d.Color != _lastRgba)
+            {
+                _lastRgba = d.Color;
+                _lastColor = ToColor(d.Color);
+            }
+            Rl.DrawTexturePro(texture, source, new Rectangle(d.CenterX, height - d.CenterY, d.Width, d.Height), new Vector2(d.Width * 0.5f, d.Height * 0.5f), -d.RotationDegrees, _lastColor);
         }
         QuadsDrawn += items.Length;
     }

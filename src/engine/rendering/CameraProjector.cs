@@ -5,6 +5,8 @@ namespace Lookabout.Engine.Rendering;
 /// <summary>A camera's projection frozen for one frame: world points to screen pixels without recomputing the camera each time.</summary>
 internal readonly struct CameraProjector
 {
+    private static int s_lastEpoch;
+
     private readonly Vector3 _position;
     private readonly Quaternion _inverseRotation;
     private readonly bool _orthographic;
@@ -26,6 +28,24 @@ internal readonly struct CameraProjector
         Far = camera.FarClip;
     }
 
+    /// <summary>
+    /// The projector for <paramref name="camera"/> this frame, carrying the same epoch as last
+    /// time when nothing about the projection changed, so quads placed then are still placed.
+    /// </summary>
+    public static CameraProjector For(ViewCamera camera)
+    {
+        var projector = new CameraProjector(camera);
+        if (camera.ProjectionEpoch == 0 || !projector.SameProjection(camera.LastProjection))
+        {
+            camera.ProjectionEpoch = Interlocked.Increment(ref s_lastEpoch);
+            camera.LastProjection = projector;
+        }
+        return projector with { Epoch = camera.ProjectionEpoch };
+    }
+
+    /// <summary>Identifies one projection across frames and cameras (0 for none).</summary>
+    public int Epoch { get; init; }
+
     public int Width { get; }
 
     public int Height { get; }
@@ -33,6 +53,11 @@ internal readonly struct CameraProjector
     public float Near { get; }
 
     public float Far { get; }
+
+    private bool SameProjection(in CameraProjector other) =>
+        _position == other._position && _inverseRotation == other._inverseRotation && _orthographic == other._orthographic
+        && _tanHalf == other._tanHalf && _size == other._size && Width == other.Width && Height == other.Height
+        && Near == other.Near && Far == other.Far;
 
     /// <summary>Screen pixels (x, y) and depth (z) of a world point.</summary>
     public Vector3 Project(Vector3 world)

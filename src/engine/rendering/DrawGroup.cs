@@ -8,7 +8,22 @@ namespace Lookabout.Engine.Rendering;
 /// </summary>
 public class DrawGroup : Component
 {
+    private static int s_changes;
+
     public int SortingLayer;
 
     public int SortingOrder;
+
+    /// <summary>
+    /// Changes whenever a group starts or stops applying anywhere. Sprites remember which group
+    /// they fall under; this tells them the answer may be stale without walking up every frame.
+    /// </summary>
+    internal static int Changes => Volatile.Read(ref s_changes);
+
+    protected override void OnEnabled() => Interlocked.Increment(ref s_changes);
+
+    protected override void OnDisabled() => Interlocked.Increment(ref s_changes);
+
+    // A disabled group that is destroyed can uncover a second group on the same object.
+    protected override void OnDestroyed() => Interlocked.Increment(ref s_changes);
 }

@@ -52,8 +52,9 @@ public sealed class DrawList
         return ref _items[Count++];
     }
 
-    // A cached delegate: sorting through an IComparer would allocate one per call.
-    private static readonly Comparison<DrawKey> s_order = DrawKey.Compare;
+    private DrawKey[] _scratch = new DrawKey[256];
+    private int[] _previousOrder = new int[256];
+    private int _previousCount = -1;
 
     /// <summary>Sorts small keys rather than the quads themselves, then lays the quads out in that order.</summary>
     internal void Sort()
@@ -61,6 +62,8 @@ public sealed class DrawList
         if (_keys.Length < Count)
         {
             Array.Resize(ref _keys, _items.Length);
+            Array.Resize(ref _scratch, _items.Length);
+            Array.Resize(ref _previousOrder, _items.Length);
         }
         if (_sorted.Length < _items.Length)
         {
@@ -70,10 +73,36 @@ public sealed class DrawList
         {
             _keys[i] = new DrawKey(_items[i], i);
         }
-        _keys.AsSpan(0, Count).Sort(s_order);
+        // A resting scene lists the same quads in the same order frame after frame: when last
+        // frame's order still sorts this frame's keys, it is this frame's order, found in one pass.
+        if (!StillInPreviousOrder())
+        {
+            DrawKey.Sort(_keys.AsSpan(0, Count), _scratch);
+            for (var i = 0; i < Count; i++)
+            {
+                _previousOrder[i] = _keys[i].Index;
+            }
+            _previousCount = Count;
+        }
         for (var i = 0; i < Count; i++)
         {
-            _sorted[i] = _items[_keys[i].Index];
+            _sorted[i] = _items[_previousOrder[i]];
         }
+    }
+
+    private bool StillInPreviousOrder()
+    {
+        if (Count != _previousCount)
+        {
+            return false;
+        }
+        for (var i = 1; i < Count; i++)
+        {
+            if (!DrawKey.Less(_keys[_previousOrder[i - 1]], _keys[_previousOrder[i]]))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 }

@@ -77,7 +77,8 @@ public sealed class FrameComposer
         list.ClearColor = camera.ClearColor;
         list.PixelWidth = camera.PixelWidth;
         list.PixelHeight = camera.PixelHeight;
-        var projector = new CameraProjector(camera);
+        var projector = CameraProjector.For(camera);
+        var groupChanges = DrawGroup.Changes;
         var registry = RenderRegistry.Current;
         var visuals = registry.Visuals;
         for (var i = 0; i < visuals.Count; i++)
@@ -88,30 +89,41 @@ public sealed class FrameComposer
             {
                 continue;
             }
-            var min = sprite.LocalMin;
-            var max = sprite.LocalMax;
-            if (v.FlipX)
-            {
-                (min.X, max.X) = (-max.X, -min.X);
-            }
-            var m = v.Node.LocalToWorld;
-            if (!TryPlace(projector, m, min, max, out var placed))
+            ref var q = ref v.Quad;
+            if (!Place(v, sprite, projector, groupChanges, ref q))
             {
                 list.Culled++;
                 continue;
             }
             ref var d = ref list.Add();
-            d = placed;
             d.Texture = sprite.Texture;
             d.SourceX = sprite.X;
             d.SourceY = sprite.Y;
             d.SourceWidth = v.FlipX ? -sprite.Width : sprite.Width;
             d.SourceHeight = sprite.Height;
+            d.CenterX = q.CenterX;
+            d.CenterY = q.CenterY;
+            d.Width = q.Width;
+            d.Height = q.Height;
+            d.RotationDegrees = q.RotationDegrees;
+            d.Depth = q.Depth;
             d.Color = v.Color;
             d.Layer = v.SortingLayer;
             d.Order = v.SortingOrder;
             d.Sequence = v.InstanceId;
-            ApplyGroup(v.SceneObject, projector, ref d);
+            if (q.Group is { } group)
+            {
+                d.OuterLayer = group.SortingLayer;
+                d.OuterOrder = group.SortingOrder;
+                d.OuterDepth = q.OuterDepth;
+                d.GroupId = group.InstanceId;
+            }
+            else
+            {
+                d.OuterLayer = d.Layer;
+                d.OuterOrder = d.Order;
+                d.OuterDepth = d.Depth;
+            }
         }
         var emitters = registry.Emitters;
         for (var i = 0; i < emitters.Count; i++)
@@ -126,13 +138,57 @@ public sealed class FrameComposer
         list.Sort();
     }
 
-    /// <summary>Projects a local quad; false when it is behind, beyond the clip range or off screen.</summary>
-    internal static bool TryPlace(in CameraProjector projector, in Matrix4x4 m, Vector2 min, Vector2 max, out SpriteDraw d)
+    /// <summary>
+    /// Brings the sprite's cached quad up to date for this projection, redoing only what changed
+    /// (world corners when the node, sprite or mirroring did; the group when the hierarchy or any
+    /// group did; the screen placement when either of those or the camera did).
+    /// </summary>
+    /// <returns>Whether the quad is on screen.</returns>
+    private static bool Place(SpriteVisual v, Sprite sprite, in CameraProjector projector, int groupChanges, ref QuadCache q)
     {
-        d = default;
-        var p0 = projector.Project(Vector3.Transform(new Vector3(min.X, min.Y, 0f), m));
-        var p1 = projector.Project(Vector3.Transform(new Vector3(max.X, min.Y, 0f), m));
-        var p3 = projector.Project(Vector3.Transform(new Vector3(min.X, max.Y, 0f), m));
+        var node = v.Node;
+        var version = node.WorldVersion;
+        if (version != q.WorldVersion || !ReferenceEquals(sprite, q.Sprite) || v.FlipX != q.FlipX)
+        {
+            var min = sprite.LocalMin;
+            var max = sprite.LocalMax;
+            if (v.FlipX)
+            {
+                (min.X, max.X) = (-max.X, -min.X);
+            }
+            var m = node.LocalToWorld;
+            q.Corner0 = Vector3.Transform(new Vector3(min.X, min.Y, 0f), m);
+            q.Corner1 = Vector3.Transform(new Vector3(max.X, min.Y, 0f), m);
+            q.Corner3 = Vector3.Transform(new Vector3(min.X, max.Y, 0f), m);
+            q.WorldVersion = version;
+            q.Sprite = sprite;
+            q.FlipX = v.FlipX;
+            // A new version may mean a new parent, and always means a new screen placement.
+            q.GroupKnown = false;
+            q.Epoch = 0;
+        }
+        if (!q.GroupKnown || q.GroupChanges != groupChanges)
+        {
+            q.Group = FindGroup(v.SceneObject);
+            q.GroupKnown = true;
+            q.GroupChanges = groupChanges;
+            q.Epoch = 0;
+        }
+        if (q.Epoch != projector.Epoch || projector.Epoch == 0)
+        {
+            q.Visible = TryPlace(projector, q.Corner0, q.Corner1, q.Corner3, ref q);
+            q.OuterDepth = q.Group is { } g ? projector.Project(g.Node.Position).Z : q.Depth;
+            q.Epoch = projector.Epoch;
+        }
+        return q.Visible;
+    }
+
+    /// <summary>Projects a quad's world corners; false when it is behind, beyond the clip range or off screen.</summary>
+    private static bool TryPlace(in CameraProjector projector, Vector3 w0, Vector3 w1, Vector3 w3, ref QuadCache q)
+    {
+        var p0 = projector.Project(w0);
+        var p1 = projector.Project(w1);
+        var p3 = projector.Project(w3);
         var depth = (p1.Z + p3.Z) * 0.5f;
         if (!projector.InDepthRange(depth))
         {
@@ -149,17 +205,17 @@ public sealed class FrameComposer
         }
         var across = new Vector2(p1.X - p0.X, p1.Y - p0.Y);
         var up = new Vector2(p3.X - p0.X, p3.Y - p0.Y);
-        d.CenterX = (p1.X + p3.X) * 0.5f;
-        d.CenterY = (p1.Y + p3.Y) * 0.5f;
-        d.Width = across.Length();
-        d.Height = up.Length();
-        d.RotationDegrees = across.X == 0f && across.Y == 0f ? 0f : MathF.Atan2(across.Y, across.X) * 180f / MathF.PI;
-        d.Depth = depth;
+        q.CenterX = (p1.X + p3.X) * 0.5f;
+        q.CenterY = (p1.Y + p3.Y) * 0.5f;
+        q.Width = across.Length();
+        q.Height = up.Length();
+        q.RotationDegrees = across.X == 0f && across.Y == 0f ? 0f : MathF.Atan2(across.Y, across.X) * 180f / MathF.PI;
+        q.Depth = depth;
         return true;
     }
 
-    /// <summary>Sets the outer sort keys from the outermost enabled draw group above the sprite, or from the sprite itself.</summary>
-    internal static void ApplyGroup(SceneObject owner, in CameraProjector projector, ref SpriteDraw d)
+    /// <summary>The outermost enabled draw group at or above <paramref name="owner"/> (only the first group of each object counts), or null.</summary>
+    internal static DrawGroup? FindGroup(SceneObject owner)
     {
         DrawGroup? group = null;
         for (var n = owner.Node; n is not null; n = n.Parent)
@@ -170,6 +226,12 @@ public sealed class FrameComposer
                 group = g;
             }
         }
+        return group;
+    }
+
+    /// <summary>Sets the outer sort keys from <paramref name="group"/> (its depth already projected), or from the quad itself without one.</summary>
+    internal static void ApplyGroup(DrawGroup? group, float groupDepth, ref SpriteDraw d)
+    {
         if (group is null)
         {
             d.OuterLayer = d.Layer;
@@ -180,7 +242,7 @@ public sealed class FrameComposer
         }
         d.OuterLayer = group.SortingLayer;
         d.OuterOrder = group.SortingOrder;
-        d.OuterDepth = projector.Project(group.Node.Position).Z;
+        d.OuterDepth = groupDepth;
         d.GroupId = group.InstanceId;
     }
 }

@@ -12,6 +12,9 @@ public partial class ParticleEmitter
         var sprite = Sprite is { IsDestroyed: false } s && !s.Texture.IsDestroyed ? s : BuiltInTextures.WhiteSprite;
         var origin = projector.Project(Node.Position);
         var aspect = sprite.Height == 0 ? 1f : sprite.Width / (float)sprite.Height;
+        // Every particle shares the emitter's group: look it up once, not once per particle.
+        var group = FrameComposer.FindGroup(SceneObject);
+        var groupDepth = group is null ? 0f : projector.Project(group.Node.Position).Z;
         for (var i = 0; i < _count; i++)
         {
             ref var p = ref _particles[i];
@@ -46,7 +49,7 @@ public partial class ParticleEmitter
             d.Depth = origin.Z;
             d.Sequence = InstanceId;
             d.SubSequence = i;
-            FrameComposer.ApplyGroup(SceneObject, projector, ref d);
+            FrameComposer.ApplyGroup(group, groupDepth, ref d);
         }
     }
 }

@@ -53,76 +53,128 @@ public struct SpriteDraw
 
 /// <summary>
 /// The sort keys of one quad and its index. Draw order: layer, order, then farther first, then
-/// texture to keep batches, then creation order so equal keys never swap between frames.
+/// texture to keep batches, then creation order so equal keys never swap between frames. The ten
+/// keys are packed in pairs into five unsigned words that compare in that order, so comparing two
+/// quads is at most five integer comparisons.
 /// </summary>
 internal readonly struct DrawKey
 {
-    private readonly int _outerLayer;
-    private readonly int _outerOrder;
-    private readonly float _outerDepth;
-    private readonly int _groupId;
-    private readonly int _layer;
-    private readonly int _order;
-    private readonly float _depth;
-    private readonly int _texture;
-    private readonly int _sequence;
-    private readonly int _subSequence;
+    // (outer layer, outer order), (outer depth far first, group), (layer, order), (depth far first, texture), (sequence, sub-sequence).
+    private readonly ulong _k0;
+    private readonly ulong _k1;
+    private readonly ulong _k2;
+    private readonly ulong _k3;
+    private readonly ulong _k4;
 
     public readonly int Index;
 
     public DrawKey(in SpriteDraw d, int index)
     {
-        _outerLayer = d.OuterLayer;
-        _outerOrder = d.OuterOrder;
-        _outerDepth = d.OuterDepth;
-        _groupId = d.GroupId;
-        _layer = d.Layer;
-        _order = d.Order;
-        _depth = d.Depth;
-        _texture = d.Texture.InstanceId;
-        _sequence = d.Sequence;
-        _subSequence = d.SubSequence;
+        _k0 = Pair(Rising(d.OuterLayer), Rising(d.OuterOrder));
+        _k1 = Pair(FarFirst(d.OuterDepth), Rising(d.GroupId));
+        _k2 = Pair(Rising(d.Layer), Rising(d.Order));
+        _k3 = Pair(FarFirst(d.Depth), Rising(d.Texture.InstanceId));
+        _k4 = Pair(Rising(d.Sequence), Rising(d.SubSequence));
         Index = index;
     }
 
-    public static int Compare(DrawKey a, DrawKey b)
+    private static ulong Pair(uint high, uint low) => ((ulong)high << 32) | low;
+
+    // Flipping the sign bit maps signed order onto unsigned order.
+    private static uint Rising(int value) => (uint)value ^ 0x8000_0000u;
+
+    private static uint FarFirst(float depth)
     {
-        if (a._outerLayer != b._outerLayer)
+        // −0 and +0 are the same depth; IEEE bits of a float order like the float once negatives are flipped whole.
+        var bits = depth == 0f ? 0u : BitConverter.SingleToUInt32Bits(depth);
+        var rising = (bits & 0x8000_0000u) != 0 ? ~bits : bits | 0x8000_0000u;
+        return ~rising;
+    }
+
+    public static bool Less(in DrawKey a, in DrawKey b)
+    {
+        if (a._k0 != b._k0)
         {
-            return a._outerLayer < b._outerLayer ? -1 : 1;
+            return a._k0 < b._k0;
         }
-        if (a._outerOrder != b._outerOrder)
+        if (a._k1 != b._k1)
         {
-            return a._outerOrder < b._outerOrder ? -1 : 1;
+            return a._k1 < b._k1;
         }
-        if (a._outerDepth != b._outerDepth)
+        if (a._k2 != b._k2)
         {
-            return a._outerDepth > b._outerDepth ? -1 : 1;
+            return a._k2 < b._k2;
         }
-        if (a._groupId != b._groupId)
+        if (a._k3 != b._k3)
         {
-            return a._groupId < b._groupId ? -1 : 1;
+            return a._k3 < b._k3;
         }
-        if (a._layer != b._layer)
+        return a._k4 < b._k4;
+    }
+
+    private const int Run = 16;
+
+    /// <summary>
+    /// Bottom-up merge sort (insertion-sorted runs first) with the comparison inlined: no delegate
+    /// call per comparison, and input already in order costs one pass.
+    /// </summary>
+    public static void Sort(Span<DrawKey> keys, Span<DrawKey> scratch)
+    {
+        var n = keys.Length;
+        for (var start = 0; start < n; start += Run)
         {
-            return a._layer < b._layer ? -1 : 1;
+            InsertionSort(keys.Slice(start, Math.Min(Run, n - start)));
         }
-        if (a._order != b._order)
+        var from = keys;
+        var to = scratch[..n];
+        for (var width = Run; width < n; width *= 2)
         {
-            return a._order < b._order ? -1 : 1;
+            for (var left = 0; left < n; left += 2 * width)
+            {
+                var mid = Math.Min(left + width, n);
+                var right = Math.Min(left + 2 * width, n);
+                Merge(from, to, left, mid, right);
+            }
+            var swap = from;
+            from = to;
+            to = swap;
         }
-        if (a._depth != b._depth)
+        if (from != keys)
         {
-            return a._depth > b._depth ? -1 : 1;
+            from.CopyTo(keys);
         }
-        if (a._texture != b._texture)
+    }
+
+    private static void InsertionSort(Span<DrawKey> run)
+    {
+        for (var i = 1; i < run.Length; i++)
         {
-            return a._texture < b._texture ? -1 : 1;
+            var key = run[i];
+            var j = i - 1;
+            while (j >= 0 && Less(key, run[j]))
+            {
+                run[j + 1] = run[j];
+                j--;
+            }
+            run[j + 1] = key;
         }
-        if (a._sequence != b._sequence)
+    }
+
+    private static void Merge(Span<DrawKey> from, Span<DrawKey> to, int left, int mid, int right)
+    {
+        if (mid >= right || !Less(from[mid], from[mid - 1]))
         {
-            return a._sequence < b._sequence ? -1 : 1;
+            // Already in order (or nothing to merge with): one block copy.
+            from[left..right].CopyTo(to[left..right]);
+            return;
         }
-        return a._subSequence.CompareTo(b._subSequence);
+        int i = left, j = mid, k = left;
+        while (i < mid && j < right)
+        {
+            to[k++] = Less(from[j], from[i]) ? from[j++] : from[i++];
+        }
+        from[i..mid].CopyTo(to[k..]);
+        k += mid - i;
+        from[j..right].CopyTo(to[k..]);
     }
 }

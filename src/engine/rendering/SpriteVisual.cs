@@ -47,6 +47,9 @@ public class SpriteVisual : Component, IIndexedItem
 
     int IIndexedItem.RegistryIndex { get; set; } = -1;
 
+    // The composer's memory of this sprite's quad between frames.
+    internal QuadCache Quad;
+
     protected override void OnEnabled() => RenderRegistry.Current.Visuals.Add(this);
 
     protected override void OnDisabled() => RenderRegistry.Current.Visuals.Remove(this);

@@ -57,6 +57,10 @@ public class ViewCamera : Component
     /// <summary>Offscreen image drawn into instead of the window; null for the window.</summary>
     public OffscreenTarget? Target;
 
+    // The projection the composer last drew with and its epoch (see CameraProjector.For).
+    internal CameraProjector LastProjection;
+    internal int ProjectionEpoch;
+
     /// <summary>The enabled camera marked <see cref="IsMain"/> (else the first window camera), or null.</summary>
     public static ViewCamera? Main
     {

@@ -15,6 +15,7 @@ public sealed class Node : EngineObject
     private Vector3 _localScale = Vector3.One;
 
     private bool _worldDirty = true;
+    private int _worldVersion;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
@@ -144,6 +145,20 @@ public sealed class Node : EngineObject
         {
             Refresh();
             return _localToWorld;
+        }
+    }
+
+    /// <summary>
+    /// Changes each time the world placement is recomputed, so a cache of anything derived from
+    /// <see cref="LocalToWorld"/> can tell it is stale by one comparison. Reparenting marks the
+    /// node dirty too, so it also changes when an ancestor does.
+    /// </summary>
+    internal int WorldVersion
+    {
+        get
+        {
+            Refresh();
+            return _worldVersion;
         }
     }
 
@@ -325,6 +340,7 @@ public sealed class Node : EngineObject
             _lossyScale = _parent.LossyScale * _localScale;
         }
         _worldDirty = false;
+        _worldVersion++;
     }
 
     private static float Div(float a, float b) => b == 0f ? a : a / b;

@@ -71,6 +71,12 @@ public partial class CoreController
             return;
         }
         pickingTargetSince = Clock.GameTime;
+        if (currentTargetAnim.IsAlive())
+        {
+            // A start without a cancel in between would otherwise leave the first presentation
+            // holding its target outside the level.
+            currentTargetAnim.Destroy();
+        }
         if (currentTargetAnimPrefab is not null)
         {
             currentTargetAnim = SceneObject.Instantiate(currentTargetAnimPrefab);
@@ -136,6 +142,11 @@ public partial class CoreController
 
     private void AbandonTimedPick()
     {
+        if (pickingTargetSince >= 0f)
+        {
+            // The held target was not found: forget it as a cancel does.
+            PickingTarget = null;
+        }
         if (currentTargetAnim.IsAlive())
         {
             currentTargetAnim.Destroy();

@@ -50,12 +50,14 @@ public class CurrentTargetAnim : Component
         Destroy();
     }
 
-    /// <summary>Undoes the animation's scale, returns the target's position node to its parent and removes this object.</summary>
+    /// <summary>Undoes the animation's scale and turn, returns the target's position node to its parent and removes this object.</summary>
     public void Destroy()
     {
         if (targetCont is not null)
         {
+            // The hold animation also wobbles the target: a cancel mid-wobble must not leave it tilted in the level.
             targetCont.LocalScale = System.Numerics.Vector3.One;
+            targetCont.LocalRotation = System.Numerics.Quaternion.Identity;
         }
         var positionNode = target.IsAlive() ? target.Node.Parent : null;
         if (positionNode.IsAlive() && targetParent.IsAlive())

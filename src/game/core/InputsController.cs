@@ -31,11 +31,25 @@ public class InputsController : Component
             return;
         }
         var pointer = PlayerInput.PointerPosition;
-        if (PlayerInput.PointerPressed && !UIUtils.IsInputBlocked(pointer))
+        var pressed = PlayerInput.PointerPressed;
+        if (pressed && downValid)
+        {
+            // The last press was lifted in this same frame before the new one: it ends first, or its
+            // pick (and the target it wraps) would outlive the finger.
+            core.CancelPick();
+            downValid = false;
+        }
+        if (pressed && !UIUtils.IsInputBlocked(pointer))
         {
             downValid = true;
             downPos = pointer;
             core.StartPick(pointer);
+            if (!PlayerInput.PointerHeld)
+            {
+                // Pressed and lifted between two frames: a tap is no hold, it ends at once.
+                core.CancelPick();
+                downValid = false;
+            }
         }
         else if (PlayerInput.PointerHeld && downValid)
         {
@@ -52,8 +66,9 @@ public class InputsController : Component
                 core.ContinuePick(pointer);
             }
         }
-        else if (PlayerInput.PointerReleased && downValid)
+        else if (downValid)
         {
+            // Released this frame, or forgotten without a release when the window lost focus.
             core.CancelPick();
             downValid = false;
         }

@@ -45,9 +45,9 @@ public static class UIUtils
         {
             return;
         }
+        // The canvas lays its children out in its own size; a layout node on the root object is never laid out.
         var root = uiObjectToAlign.SceneObject.GetComponentInParent<UiRoot>();
-        var rootRect = root?.GetComponent<UiRect>();
-        var size = rootRect?.Size ?? root?.Size ?? Vector2.Zero;
+        var size = root?.Size ?? Vector2.Zero;
         uiObjectToAlign.LocalPosition = new Vector2(v.X * size.X - size.X * 0.5f, v.Y * size.Y - size.Y * 0.5f);
     }
 

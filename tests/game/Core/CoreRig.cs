@@ -61,7 +61,9 @@ internal sealed class CoreRig : IDisposable
         Inputs = inputs.AddComponent<InputsController>();
         Inputs.core = Core;
         inputs.SetActive(true);
-        World.Frame();
+        // A first frame of a quarter second keeps the game clock on exact binary fractions, so
+        // tests stepping in quarters can compare timer ratios and durations exactly.
+        World.Frame(0.25f);
     }
 
     public TestWorld World { get; }
@@ -84,6 +86,53 @@ internal sealed class CoreRig : IDisposable
 
     public Level Fixture(string key) => Content.Load<SceneObject>(key)!.GetComponent<Level>()!;
 
+    /// <summary>A screen point over empty scene in the fixture levels (below all of their targets).</summary>
+    public static readonly Vector2 EmptySpot = new(ScreenWidth / 2f, 40f);
+
+    /// <summary>Presentation objects at the scene root that are not on their way out.</summary>
+    public List<CurrentTargetAnim> Presentations =>
+        World.Roots.Where(r => !r.IsBeingDestroyed).Select(r => r.GetComponent<CurrentTargetAnim>()).OfType<CurrentTargetAnim>().ToList();
+
+    /// <summary>Warms a game up on <paramref name="level"/> and starts it.</summary>
+    public void Start(Level level, bool tuto = false)
+    {
+        Core.Warmup(level, tuto);
+        Core.Go();
+    }
+
+    /// <summary>Runs <paramref name="count"/> frames of <paramref name="seconds"/> each (quarter seconds keep the clocks exact).</summary>
+    public void Step(float seconds, int count = 1) => World.Frames(count, seconds);
+
+    /// <summary>Records every event of the controller by name, in the order they are raised.</summary>
+    public List<string> RecordEvents()
+    {
+        var events = new List<string>();
+        Core.onWarmup.AddListener(() => events.Add("onWarmup"));
+        Core.onGameStarted.AddListener(() => events.Add("onGameStarted"));
+        Core.onTargetFound.AddListener(() => events.Add("onTargetFound"));
+        Core.onTargetChanged.AddListener(() => events.Add("onTargetChanged"));
+        Core.onGameWon.AddListener(() => events.Add("onGameWon"));
+        Core.onGameOver.AddListener(() => events.Add("onGameOver"));
+        return events;
+    }
+
+    /// <summary>
+    /// Picks through the controller itself, without the input component: a start on the target,
+    /// then one continue after each of <paramref name="quarterSeconds"/> steps of 0.25 s.
+    /// </summary>
+    public void PickDirectly(Target t, int quarterSeconds)
+    {
+        Core.StartPick(PickAt(t));
+        for (var i = 0; i < quarterSeconds; i++)
+        {
+            Step(0.25f);
+            Core.ContinuePick(PickAt(t));
+        }
+    }
+
+    /// <summary>Screen point of a target as a pick position (z 0).</summary>
+    public Vector3 PickAt(Target t) => new(ScreenOf(t), 0f);
+
     /// <summary>Screen pixels (origin bottom left) of the centre of a target's pick area.</summary>
     public Vector2 ScreenOf(Target t)
     {
@@ -98,29 +147,29 @@ internal sealed class CoreRig : IDisposable
         World.Frames(n);
     }
 
-    public void Press(Vector2 at)
+    public void Press(Vector2 at, float seconds = TestWorld.FrameSeconds)
     {
         Pointer = at;
         PlayerInput.PushPointerDown(at);
-        World.Frame();
+        World.Frame(seconds);
     }
 
-    public void MoveTo(Vector2 at)
+    public void MoveTo(Vector2 at, float seconds = TestWorld.FrameSeconds)
     {
         Pointer = at;
         PlayerInput.PushPointerMove(at);
-        World.Frame();
+        World.Frame(seconds);
     }
 
-    public void Hold(int frames)
+    public void Hold(int frames, float seconds = TestWorld.FrameSeconds)
     {
-        World.Frames(frames);
+        World.Frames(frames, seconds);
     }
 
-    public void Release()
+    public void Release(float seconds = TestWorld.FrameSeconds)
     {
         PlayerInput.PushPointerUp(Pointer);
-        World.Frame();
+        World.Frame(seconds);
     }
 
     /// <summary>Drags the view until the camera's x is near <paramref name="x"/> (or a bound stops it).</summary>

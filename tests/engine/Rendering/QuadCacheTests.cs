@@ -1,0 +1,94 @@
+using System.Numerics;
+using Lookabout.Engine.Platform;
+using Lookabout.Engine.Rendering;
+using Lookabout.Engine.Scene;
+using Lookabout.Engine.Testing;
+
+namespace Lookabout.Engine.Tests.Rendering;
+
+/// <summary>The composer reuses each sprite's quad between frames: any change that moves a quad must show in the next list.</summary>
+public sealed class QuadCacheTests : IDisposable
+{
+    private readonly TestWorld _world = new();
+    private readonly Texture _atlas = Texture.Solid("atlas", 16, 16, Rgba.White);
+    private readonly ViewCamera _camera;
+    private readonly SceneObject _parent;
+    private readonly SpriteVisual _visual;
+
+    public QuadCacheTests()
+    {
+        WindowInfo.SetSize(1080, 1920);
+        _camera = new SceneObject("camera").AddComponent<ViewCamera>();
+        _parent = new SceneObject("parent");
+        _parent.Node.LocalPosition = new Vector3(0, 0, 10);
+        var obj = new SceneObject("sprite", _parent.Node);
+        obj.Node.LocalPosition = new Vector3(1, 1, 0);
+        _visual = obj.AddComponent<SpriteVisual>();
+        _visual.Sprite = new Sprite("a", _atlas, 0, 0, 8, 16, new Vector2(0.25f, 0f), 8f);
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    private SpriteDraw[] Build()
+    {
+        var list = new DrawList();
+        FrameComposer.Build(_camera, list);
+        return list.Items.ToArray();
+    }
+
+    public static TheoryData<string> Changes => new() { "node", "parent", "reparent", "scale", "rotation", "sprite", "flip", "camera-move", "camera-fov", "window-size", "off-screen" };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_change_after_a_cached_frame_gives_the_same_quads_as_a_cold_build(string change)
+    {
+        Build();
+        Build(); // the second frame comes from the cache
+        switch (change)
+        {
+            case "node": _visual.Node.LocalPosition = new Vector3(-2, 0.5f, 1); break;
+            case "parent": _parent.Node.LocalPosition = new Vector3(3, -1, 12); break;
+            case "reparent":
+                var other = new SceneObject("other");
+                other.Node.LocalPosition = new Vector3(-4, 2, 20);
+                _visual.Node.SetParent(other.Node, keepWorldPlacement: false);
+                break;
+            case "scale": _parent.Node.LocalScale = new Vector3(2, 0.5f, 1); break;
+            case "rotation": _parent.Node.LocalEulerAngles = new Vector3(0, 0, 30); break;
+            case "sprite": _visual.Sprite = new Sprite("b", _atlas, 8, 0, 8, 8, new Vector2(0.5f, 0.5f), 4f); break;
+            case "flip": _visual.FlipX = true; break;
+            case "camera-move": _camera.Node.Position = new Vector3(0.7f, -0.3f, 1f); break;
+            case "camera-fov": _camera.FieldOfView = 40f; break;
+            case "window-size": WindowInfo.SetSize(720, 1000); break;
+            case "off-screen": _parent.Node.LocalPosition = new Vector3(500, 0, 10); break;
+        }
+        var cached = Build();
+        _visual.Quad = default; // forget everything: what a first frame would compute
+        var cold = Build();
+        Assert.Equal(cold, cached);
+        if (change != "off-screen")
+        {
+            Assert.Single(cold);
+        }
+    }
+
+    [Fact]
+    public void Moving_a_sprite_under_a_draw_group_and_out_again_changes_its_sort_keys()
+    {
+        var front = new SceneObject("front");
+        front.Node.LocalPosition = new Vector3(0, 0, 10);
+        var frontVisual = front.AddComponent<SpriteVisual>();
+        frontVisual.Sprite = _visual.Sprite;
+        frontVisual.SortingOrder = 5;
+        _visual.SortingOrder = 10;
+        var groupObject = new SceneObject("group");
+        groupObject.AddComponent<DrawGroup>().SortingOrder = 0;
+        Assert.Equal(5, Build()[0].Order);
+
+        _parent.Node.SetParent(groupObject.Node);
+        Assert.Equal(10, Build()[0].Order); // the group's order 0 now puts the sprite first
+
+        _parent.Node.SetParent(null);
+        Assert.Equal(5, Build()[0].Order);
+    }
+}
