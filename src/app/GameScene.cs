@@ -15,9 +15,10 @@ namespace Lookabout.App;
 /// </summary>
 internal static class GameScene
 {
-    public static PlayScaffold Build(string? startLevel = null)
+    public static PlayScaffold Build(string? startLevel = null, Action<AssetDatabase>? watchContent = null)
     {
         var content = GameContent.Open(GameContent.FindRoot());
+        watchContent?.Invoke(content);
         var setup = CoreGameSetup.Build(content);
 
         var audio = BuildAudio(content);

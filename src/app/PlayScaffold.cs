@@ -95,6 +95,11 @@ internal sealed class PlayScaffold : Component
     {
         var core = Setup!.Core;
         var level = Setup.Meta!.levels[_levelIndex];
+        if (core.CurrentLevelPrefab is { } left && !ReferenceEquals(left, level))
+        {
+            // A level's atlas is only needed while it is played: the backend uploads it again if it comes back.
+            Setup.Content.ReleaseTextures("levels/" + left.Name);
+        }
         core.Warmup(level, false);
         core.Go();
     }

@@ -40,7 +40,7 @@ public static class Program
         }
         else
         {
-            var scaffold = GameScene.Build(options.Level);
+            var scaffold = GameScene.Build(options.Level, host.Renderer.Watch);
             if (options.StateFile is not null || options.ShotsDirectory is not null)
             {
                 Diagnostics.Attach(scaffold, host.Renderer, options.StateFile, options.ShotsDirectory);

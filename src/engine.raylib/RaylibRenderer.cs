@@ -277,5 +277,8 @@ public sealed class RaylibRenderer : WorldService, IDisposable
         (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255),
         (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
 
+    /// <summary>Frees the GPU copies of the textures <paramref name="content"/> says may go (see <see cref="Content.AssetDatabase.ReleaseTextures"/>).</summary>
+    public void Watch(Content.AssetDatabase content) => content.TextureReleased += _textures.Forget;
+
     public void Dispose() => _textures.Dispose();
 }

@@ -83,6 +83,12 @@ internal sealed unsafe class RaylibTextures : IDisposable
         return default;
     }
 
+    /// <summary>
+    /// Drops the GPU copy of <paramref name="texture"/> at the start of the next render; the
+    /// texture stays usable and is uploaded again when next drawn (a level that was left).
+    /// </summary>
+    public void Forget(Engine.Rendering.Texture texture) => _released.Add(texture.InstanceId);
+
     private void OnReleased(Engine.Rendering.Texture texture) => _released.Add(texture.InstanceId);
 
     public void Dispose()

@@ -155,6 +155,22 @@ public sealed class ContentCheckTests(ITestOutputHelper output) : IDisposable
         Assert.InRange(biggest, 1, budget);
     }
 
+    [Fact]
+    public void Leaving_a_level_releases_its_atlas_and_keeps_the_interface()
+    {
+        var db = GameContent.Open(_root);
+        var level = db.Load<SceneObject>("levels/harbour")!;
+        var ui = db.Load<Sprite>("sprites/ui:glass")!.Texture;
+        var atlas = level.GetComponentsInChildren<SpriteVisual>(includeInactive: true).First(v => v.Sprite is not null).Sprite!.Texture;
+        var released = new List<Texture>();
+        db.TextureReleased += released.Add;
+
+        Assert.True(db.ReleaseTextures("levels/harbour") > 0);
+        Assert.Contains(atlas, released);
+        Assert.DoesNotContain(ui, released);
+        Assert.True(atlas.IsAlive()); // only the backend's copy goes; the level can be played again
+    }
+
     private static float Area(Box3 b) => b.Size.X * b.Size.Y;
 
     private static float OverlapArea(Box3 a, Box3 b)
