@@ -30,17 +30,14 @@ public static class AnimationGraphReader
                 throw new StoredJsonException("", "the document is empty");
             }
             JsonTokens.ExpectObject(ref r, place);
-            while (r.Read() && r.TokenType != JsonTokenType.EndObject)
+            while (JsonTokens.NextMember(ref r, place, out var member))
             {
-                var member = r.GetString()!;
-                r.Read();
-                place.Member(member);
                 switch (member)
                 {
-                    case "parameters": ReadArray(ref r, place, graph, ReadParameter); break;
+                    case "parameters": JsonTokens.EachObject(ref r, place, graph, ReadParameter); break;
                     case "defaultState": defaultState = JsonTokens.String(ref r, place); break;
-                    case "states": ReadArray(ref r, place, states, ReadState); break;
-                    case "transitions": ReadArray(ref r, place, transitions, ReadTransition); break;
+                    case "states": JsonTokens.EachObject(ref r, place, states, ReadState); break;
+                    case "transitions": JsonTokens.EachObject(ref r, place, transitions, ReadTransition); break;
                     case "clips": ReadClips(ref r, place, clips); break;
                     default: r.Skip(); break;
                 }
@@ -87,31 +84,13 @@ public static class AnimationGraphReader
         return graph;
     }
 
-    private delegate void ElementReader<T>(ref Utf8JsonReader r, JsonPlace place, T into);
-
-    private static void ReadArray<T>(ref Utf8JsonReader r, JsonPlace place, T into, ElementReader<T> read)
-    {
-        JsonTokens.ExpectArray(ref r, place);
-        var index = 0;
-        while (r.Read() && r.TokenType != JsonTokenType.EndArray)
-        {
-            place.Index(index++);
-            JsonTokens.ExpectObject(ref r, place);
-            read(ref r, place, into);
-            place.Pop();
-        }
-    }
-
     private static void ReadParameter(ref Utf8JsonReader r, JsonPlace place, AnimationGraph graph)
     {
         string? name = null;
         var kind = ParameterKind.Float;
         var value = 0f;
-        while (r.Read() && r.TokenType != JsonTokenType.EndObject)
+        while (JsonTokens.NextMember(ref r, place, out var member))
         {
-            var member = r.GetString()!;
-            r.Read();
-            place.Member(member);
             switch (member)
             {
                 case "name": name = JsonTokens.String(ref r, place); break;
@@ -152,11 +131,8 @@ public static class AnimationGraphReader
     {
         string? name = null, clip = null, offset = null;
         var speed = 1f;
-        while (r.Read() && r.TokenType != JsonTokenType.EndObject)
+        while (JsonTokens.NextMember(ref r, place, out var member))
         {
-            var member = r.GetString()!;
-            r.Read();
-            place.Member(member);
             switch (member)
             {
                 case "name": name = JsonTokens.String(ref r, place); break;
@@ -176,18 +152,15 @@ public static class AnimationGraphReader
         float? exitTime = null;
         var duration = 0f;
         var conditions = new List<GraphCondition>();
-        while (r.Read() && r.TokenType != JsonTokenType.EndObject)
+        while (JsonTokens.NextMember(ref r, place, out var member))
         {
-            var member = r.GetString()!;
-            r.Read();
-            place.Member(member);
             switch (member)
             {
                 case "from": from = JsonTokens.String(ref r, place); break;
                 case "to": to = JsonTokens.String(ref r, place); break;
                 case "exitTime": exitTime = JsonTokens.Float(ref r, place); break;
                 case "duration": duration = JsonTokens.Float(ref r, place); break;
-                case "conditions": ReadArray(ref r, place, conditions, ReadCondition); break;
+                case "conditions": JsonTokens.EachObject(ref r, place, conditions, ReadCondition); break;
                 default: r.Skip(); break;
             }
             place.Pop();
@@ -205,11 +178,8 @@ public static class AnimationGraphReader
         ConditionMode? mode = null;
         var value = 0f;
         var hasValue = false;
-        while (r.Read() && r.TokenType != JsonTokenType.EndObject)
+        while (JsonTokens.NextMember(ref r, place, out var member))
         {
-            var member = r.GetString()!;
-            r.Read();
-            place.Member(member);
             switch (member)
             {
                 case "parameter": parameter = JsonTokens.String(ref r, place); break;

@@ -12,11 +12,8 @@ internal static class MotionClipReader
         var loop = false;
         var curves = new List<PropertyCurve>();
         var events = new List<(float Time, string Method, string Place)>();
-        while (r.Read() && r.TokenType != JsonTokenType.EndObject)
+        while (JsonTokens.NextMember(ref r, place, out var member))
         {
-            var member = r.GetString()!;
-            r.Read();
-            place.Member(member);
             switch (member)
             {
                 case "length":
@@ -27,8 +24,8 @@ internal static class MotionClipReader
                     }
                     break;
                 case "loop": loop = JsonTokens.Bool(ref r, place); break;
-                case "curves": ReadEach(ref r, place, curves, ReadCurve); break;
-                case "events": ReadEach(ref r, place, events, ReadEvent); break;
+                case "curves": JsonTokens.EachObject(ref r, place, curves, ReadCurve); break;
+                case "events": JsonTokens.EachObject(ref r, place, events, ReadEvent); break;
                 default: r.Skip(); break;
             }
             place.Pop();
@@ -54,32 +51,14 @@ internal static class MotionClipReader
         return clip;
     }
 
-    private delegate void ElementReader<T>(ref Utf8JsonReader r, JsonPlace place, List<T> into);
-
-    private static void ReadEach<T>(ref Utf8JsonReader r, JsonPlace place, List<T> into, ElementReader<T> read)
-    {
-        JsonTokens.ExpectArray(ref r, place);
-        var index = 0;
-        while (r.Read() && r.TokenType != JsonTokenType.EndArray)
-        {
-            place.Index(index++);
-            JsonTokens.ExpectObject(ref r, place);
-            read(ref r, place, into);
-            place.Pop();
-        }
-    }
-
     private static void ReadCurve(ref Utf8JsonReader r, JsonPlace place, List<PropertyCurve> into)
     {
         var path = "";
         string? property = null;
         var smooth = false;
         var keys = new List<(float, float)>();
-        while (r.Read() && r.TokenType != JsonTokenType.EndObject)
+        while (JsonTokens.NextMember(ref r, place, out var member))
         {
-            var member = r.GetString()!;
-            r.Read();
-            place.Member(member);
             switch (member)
             {
                 case "path": path = JsonTokens.String(ref r, place); break;
@@ -124,11 +103,8 @@ internal static class MotionClipReader
     {
         float? time = null;
         string? method = null;
-        while (r.Read() && r.TokenType != JsonTokenType.EndObject)
+        while (JsonTokens.NextMember(ref r, place, out var member))
         {
-            var member = r.GetString()!;
-            r.Read();
-            place.Member(member);
             switch (member)
             {
                 case "time": time = JsonTokens.Float(ref r, place); break;

@@ -106,14 +106,5 @@ public static class AudioOutput
         }
     }
 
-    private static State Get()
-    {
-        var s = s_state.Value;
-        if (s is null)
-        {
-            s = new State();
-            s_state.Value = s;
-        }
-        return s;
-    }
+    private static State Get() => s_state.GetOrCreate();
 }

@@ -114,11 +114,8 @@ internal sealed class TemplateReader : IReferenceResolver
         System.Numerics.Vector3? position = null, rotation = null, scale = null;
         int? layer = null;
         Slice? components = null, children = null, overrides = null;
-        while (r.Read() && r.TokenType != JsonTokenType.EndObject)
+        while (JsonTokens.NextMember(ref r, jp, out var member))
         {
-            var member = r.GetString()!;
-            r.Read();
-            jp.Member(member);
             switch (member)
             {
                 case "name": name = JsonTokens.String(ref r, jp); break;
@@ -240,19 +237,13 @@ internal sealed class TemplateReader : IReferenceResolver
             string? typeName = null;
             var enabled = true;
             Slice? fields = null;
-            while (r.Read() && r.TokenType != JsonTokenType.EndObject)
+            while (JsonTokens.NextMember(ref r, jp, out var member))
             {
-                var member = r.GetString()!;
-                r.Read();
-                jp.Member(member);
                 switch (member)
                 {
                     case "type": typeName = JsonTokens.String(ref r, jp); break;
                     case "enabled": enabled = JsonTokens.Bool(ref r, jp); break;
-                    case "fields":
-                        JsonTokens.ExpectObject(ref r, jp);
-                        fields = Capture(ref r, slice.Start);
-                        break;
+                    case "fields": fields = CaptureFields(ref r, jp, slice.Start); break;
                     default: r.Skip(); break;
                 }
                 jp.Pop();
@@ -265,10 +256,7 @@ internal sealed class TemplateReader : IReferenceResolver
                 ?? throw new StoredJsonException(jp + ".type", error!);
             var component = obj.AddComponent(type);
             component.Enabled = enabled;
-            if (fields is { } f)
-            {
-                _pending.Add(new Pending(component, f.Start, f.Length, jp + ".fields"));
-            }
+            Defer(component, fields, jp);
         }
     }
 
@@ -282,19 +270,13 @@ internal sealed class TemplateReader : IReferenceResolver
             JsonTokens.ExpectObject(ref r, jp);
             string path = "", componentName = "";
             Slice? fields = null;
-            while (r.Read() && r.TokenType != JsonTokenType.EndObject)
+            while (JsonTokens.NextMember(ref r, jp, out var member))
             {
-                var member = r.GetString()!;
-                r.Read();
-                jp.Member(member);
                 switch (member)
                 {
                     case "node": path = JsonTokens.String(ref r, jp); break;
                     case "component": componentName = JsonTokens.String(ref r, jp); break;
-                    case "fields":
-                        JsonTokens.ExpectObject(ref r, jp);
-                        fields = Capture(ref r, slice.Start);
-                        break;
+                    case "fields": fields = CaptureFields(ref r, jp, slice.Start); break;
                     default: r.Skip(); break;
                 }
                 jp.Pop();
@@ -303,10 +285,23 @@ internal sealed class TemplateReader : IReferenceResolver
                 ?? throw new StoredJsonException(jp + ".node", $"no node \"{path}\" in {instanceKey}");
             var component = FindByTypeName(node.SceneObject, componentName)
                 ?? throw new StoredJsonException(jp + ".component", $"node \"{path}\" of {instanceKey} has no component \"{componentName}\"");
-            if (fields is { } f)
-            {
-                _pending.Add(new Pending(component, f.Start, f.Length, jp + ".fields"));
-            }
+            Defer(component, fields, jp);
+        }
+    }
+
+    /// <summary>Where a component's or an override's "fields" object lies, skipped here and read in the second pass.</summary>
+    private static Slice CaptureFields(ref Utf8JsonReader r, JsonPlace jp, int baseOffset)
+    {
+        JsonTokens.ExpectObject(ref r, jp);
+        return Capture(ref r, baseOffset);
+    }
+
+    /// <summary>Queues the fields, when there are any, for the second pass, once every node they may point at exists.</summary>
+    private void Defer(Component target, Slice? fields, JsonPlace jp)
+    {
+        if (fields is { } f)
+        {
+            _pending.Add(new Pending(target, f.Start, f.Length, jp + ".fields"));
         }
     }
 

@@ -20,12 +20,7 @@ public static class PlayerInput
     {
         get
         {
-            var state = s_state.Value;
-            if (state is null)
-            {
-                state = new InputState();
-                s_state.Value = state;
-            }
+            var state = s_state.GetOrCreate();
             state.Sync(World.Current?.Clocks.FrameCount ?? 0);
             return state;
         }
@@ -91,12 +86,7 @@ public static class PlayerInput
 
     private static void Queue(InputEventKind kind, Vector2 position, int code)
     {
-        var state = s_state.Value;
-        if (state is null)
-        {
-            state = new InputState();
-            s_state.Value = state;
-        }
+        var state = s_state.GetOrCreate();
         state.Pending.Add(new InputEvent(kind, position, code));
     }
 }

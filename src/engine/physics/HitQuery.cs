@@ -33,19 +33,7 @@ public static class HitQuery
 
     private static WorldLocal<Registry> s_registry;
 
-    private static Registry Current
-    {
-        get
-        {
-            var r = s_registry.Value;
-            if (r is null)
-            {
-                r = new Registry();
-                s_registry.Value = r;
-            }
-            return r;
-        }
-    }
+    private static Registry Current => s_registry.GetOrCreate();
 
     internal static void Register(BoxHitArea area)
     {

@@ -139,19 +139,7 @@ public static class AppInfo
     /// <summary>Asks the application to quit at the end of the next frame.</summary>
     public static void Quit() => World.Current?.PostQuit();
 
-    private static Settings Current
-    {
-        get
-        {
-            var s = s_settings.Value;
-            if (s is null)
-            {
-                s = new Settings();
-                s_settings.Value = s;
-            }
-            return s;
-        }
-    }
+    private static Settings Current => s_settings.GetOrCreate();
 }
 
 /// <summary>

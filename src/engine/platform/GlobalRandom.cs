@@ -10,19 +10,7 @@ public static class GlobalRandom
 {
     private static WorldLocal<Random> s_random;
 
-    private static Random Source
-    {
-        get
-        {
-            var r = s_random.Value;
-            if (r is null)
-            {
-                r = new Random();
-                s_random.Value = r;
-            }
-            return r;
-        }
-    }
+    private static Random Source => s_random.GetOrCreate();
 
     /// <summary>Restarts the current world's sequence from <paramref name="seed"/>.</summary>
     public static void InitState(int seed) => s_random.Value = new Random(seed);

@@ -53,17 +53,5 @@ public static class WindowInfo
 
     public static void SetFullscreen(bool fullscreen) => Current.Fullscreen = fullscreen;
 
-    private static State Current
-    {
-        get
-        {
-            var s = s_state.Value;
-            if (s is null)
-            {
-                s = new State();
-                s_state.Value = s;
-            }
-            return s;
-        }
-    }
+    private static State Current => s_state.GetOrCreate();
 }

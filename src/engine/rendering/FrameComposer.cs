@@ -96,11 +96,7 @@ public sealed class FrameComposer
                 continue;
             }
             ref var d = ref list.Add();
-            d.Texture = sprite.Texture;
-            d.SourceX = sprite.X;
-            d.SourceY = sprite.Y;
-            d.SourceWidth = v.FlipX ? -sprite.Width : sprite.Width;
-            d.SourceHeight = sprite.Height;
+            ApplySource(sprite, v.FlipX, ref d);
             d.CenterX = q.CenterX;
             d.CenterY = q.CenterY;
             d.Width = q.Width;
@@ -111,19 +107,7 @@ public sealed class FrameComposer
             d.Layer = v.SortingLayer;
             d.Order = v.SortingOrder;
             d.Sequence = v.InstanceId;
-            if (q.Group is { } group)
-            {
-                d.OuterLayer = group.SortingLayer;
-                d.OuterOrder = group.SortingOrder;
-                d.OuterDepth = q.OuterDepth;
-                d.GroupId = group.InstanceId;
-            }
-            else
-            {
-                d.OuterLayer = d.Layer;
-                d.OuterOrder = d.Order;
-                d.OuterDepth = d.Depth;
-            }
+            ApplyGroup(q.Group, q.OuterDepth, ref d);
         }
         var emitters = registry.Emitters;
         for (var i = 0; i < emitters.Count; i++)
@@ -227,6 +211,16 @@ public sealed class FrameComposer
             }
         }
         return group;
+    }
+
+    /// <summary>Points the quad at the sprite's rect of its texture; a negative width mirrors it.</summary>
+    internal static void ApplySource(Sprite sprite, bool flipX, ref SpriteDraw d)
+    {
+        d.Texture = sprite.Texture;
+        d.SourceX = sprite.X;
+        d.SourceY = sprite.Y;
+        d.SourceWidth = flipX ? -sprite.Width : sprite.Width;
+        d.SourceHeight = sprite.Height;
     }
 
     /// <summary>Sets the outer sort keys from <paramref name="group"/> (its depth already projected), or from the quad itself without one.</summary>

@@ -33,11 +33,7 @@ public partial class ParticleEmitter
                 continue;
             }
             ref var d = ref list.Add();
-            d.Texture = sprite.Texture;
-            d.SourceX = sprite.X;
-            d.SourceY = sprite.Y;
-            d.SourceWidth = sprite.Width;
-            d.SourceHeight = sprite.Height;
+            FrameComposer.ApplySource(sprite, flipX: false, ref d);
             d.CenterX = c.X;
             d.CenterY = c.Y;
             d.Width = size * aspect;

@@ -14,19 +14,7 @@ internal sealed class RenderRegistry
     public readonly IndexedSet<SpriteVisual> Visuals = new();
     public readonly IndexedSet<ParticleEmitter> Emitters = new();
 
-    public static RenderRegistry Current
-    {
-        get
-        {
-            var r = s_current.Value;
-            if (r is null)
-            {
-                r = new RenderRegistry();
-                s_current.Value = r;
-            }
-            return r;
-        }
-    }
+    public static RenderRegistry Current => s_current.GetOrCreate();
 }
 
 /// <summary>An unordered set with O(1) add and remove; items know their slot.</summary>

@@ -24,3 +24,23 @@ public struct WorldLocal<T>
     /// <summary>Whether a value was written in the current world.</summary>
     public readonly bool HasValue => _owner is not null && ReferenceEquals(_owner, World.Current);
 }
+
+/// <summary>Helpers for world slots that hold a world's own state object.</summary>
+public static class WorldLocal
+{
+    /// <summary>
+    /// The current world's value, made on first use in that world and kept, so each world's
+    /// state springs up by itself and never leaks into the next.
+    /// </summary>
+    public static T GetOrCreate<T>(ref this WorldLocal<T> slot)
+        where T : class, new()
+    {
+        var value = slot.Value;
+        if (value is null)
+        {
+            value = new T();
+            slot.Value = value;
+        }
+        return value;
+    }
+}

@@ -36,6 +36,44 @@ public static class JsonTokens
         }
     }
 
+    /// <summary>
+    /// Steps to the next member of the object under the reader and onto its value, entering the
+    /// member in <paramref name="place"/>; false at the end of the object. The caller pops the
+    /// place once it has read the value, so a failing read still names the member.
+    /// </summary>
+    public static bool NextMember(ref Utf8JsonReader r, JsonPlace place, out string member)
+    {
+        if (!r.Read() || r.TokenType == JsonTokenType.EndObject)
+        {
+            member = "";
+            return false;
+        }
+        member = r.GetString()!;
+        r.Read();
+        place.Member(member);
+        return true;
+    }
+
+    /// <summary>Reads one object of an array into <paramref name="into"/>; the reader stands on its start.</summary>
+    public delegate void ElementReader<in T>(ref Utf8JsonReader r, JsonPlace place, T into);
+
+    /// <summary>
+    /// Reads an array of objects under the reader, each by <paramref name="read"/> with the place
+    /// at its index; fails on an element that is not an object.
+    /// </summary>
+    public static void EachObject<T>(ref Utf8JsonReader r, JsonPlace place, T into, ElementReader<T> read)
+    {
+        ExpectArray(ref r, place);
+        var index = 0;
+        while (r.Read() && r.TokenType != JsonTokenType.EndArray)
+        {
+            place.Index(index++);
+            ExpectObject(ref r, place);
+            read(ref r, place, into);
+            place.Pop();
+        }
+    }
+
     /// <summary>An array of exactly <paramref name="count"/> numbers (2 to 3), as a vector.</summary>
     public static Vector3 Numbers(ref Utf8JsonReader r, JsonPlace place, int count = 3)
     {

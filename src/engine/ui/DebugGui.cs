@@ -187,16 +187,7 @@ public static class DebugGui
         return new Box2(new Vector2(left, h - top - height), new Vector2(left + width, h - top));
     }
 
-    private static State Get()
-    {
-        var s = s_state.Value;
-        if (s is null)
-        {
-            s = new State();
-            s_state.Value = s;
-        }
-        return s;
-    }
+    private static State Get() => s_state.GetOrCreate();
 
     private static State? Require()
     {

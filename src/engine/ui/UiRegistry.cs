@@ -12,19 +12,7 @@ internal sealed class UiRegistry
     public UiEventSystem? EventSystem;
     public int PreparedFrame = -1;
 
-    public static UiRegistry Current
-    {
-        get
-        {
-            var r = s_current.Value;
-            if (r is null)
-            {
-                r = new UiRegistry();
-                s_current.Value = r;
-            }
-            return r;
-        }
-    }
+    public static UiRegistry Current => s_current.GetOrCreate();
 
     public void AddRoot(UiRoot root)
     {

@@ -24,19 +24,7 @@ public static class AndroidVibrationManager
 
     private static WorldLocal<Cache> s_cache;
 
-    private static Cache C
-    {
-        get
-        {
-            var c = s_cache.Value;
-            if (c is null)
-            {
-                c = new Cache();
-                s_cache.Value = c;
-            }
-            return c;
-        }
-    }
+    private static Cache C => s_cache.GetOrCreate();
 
     private static BridgeObject Vibrator => C.vibrator ??= BridgeRuntime.CurrentActivity.Call<BridgeObject>("getSystemService", "vibrator");
 

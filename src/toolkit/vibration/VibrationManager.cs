@@ -36,19 +36,7 @@ public class VibrationManager : Component
 
     private static WorldLocal<State> s_state;
 
-    private static State S
-    {
-        get
-        {
-            var s = s_state.Value;
-            if (s is null)
-            {
-                s = new State();
-                s_state.Value = s;
-            }
-            return s;
-        }
-    }
+    private static State S => s_state.GetOrCreate();
 
     /// <summary>Master switch, set from the player settings (a static switch, not the component's own).</summary>
     public static new bool Enabled { get => S.Enabled; set => S.Enabled = value; }

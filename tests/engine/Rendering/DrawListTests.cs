@@ -60,7 +60,7 @@ public sealed class DrawListTests : IDisposable
     public void Order_is_layer_then_order_then_farther_first_then_texture()
     {
         // Each visual is placed at its own spot so the drawn quad tells which one it is.
-        var specs = new (string Name, Vector3 Pos, int Layer, int Order, Texture Tex)[]
+        var cases = new (string Name, Vector3 Pos, int Layer, int Order, Texture Tex)[]
         {
             ("front-layer", new Vector3(-3, 0, 10), 1, -50, _atlas),
             ("high-order", new Vector3(-2, 0, 10), 0, 5, _atlas),
@@ -69,7 +69,7 @@ public sealed class DrawListTests : IDisposable
             ("same-depth-other-texture", new Vector3(1, 0, 10), 0, 0, _other),
             ("same-depth-atlas", new Vector3(2, 0, 10), 0, 0, _atlas),
         };
-        foreach (var s in specs)
+        foreach (var s in cases)
         {
             Remember(Visual(s.Name, s.Pos, s.Layer, s.Order, s.Tex));
         }
