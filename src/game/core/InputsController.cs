@@ -1,8 +1,8 @@
 using System.Numerics;
 using Lookabout.Engine.Input;
 using Lookabout.Engine.Platform;
-using Lookabout.Toolkit.UI;
 using Lookabout.Engine.Scene;
+using Lookabout.Toolkit.UI;
 
 namespace Lookabout.Game.Core;
 

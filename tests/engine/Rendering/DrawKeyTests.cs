@@ -29,8 +29,15 @@ public sealed class DrawKeyTests
         return new SpriteDraw
         {
             Texture = s_textures[r.Next(2)],
-            OuterLayer = Small(), OuterOrder = Small(), OuterDepth = Depth(), GroupId = r.Next(3),
-            Layer = Small(), Order = Small(), Depth = Depth(), Sequence = sequence, SubSequence = r.Next(-3, 3),
+            OuterLayer = Small(),
+            OuterOrder = Small(),
+            OuterDepth = Depth(),
+            GroupId = r.Next(3),
+            Layer = Small(),
+            Order = Small(),
+            Depth = Depth(),
+            Sequence = sequence,
+            SubSequence = r.Next(-3, 3),
         };
     }
 

@@ -112,10 +112,17 @@ public static class Casting
                 Pose.Wave => "waver",
                 _ => c.Human.Item switch
                 {
-                    Item.FishingRod => "angler", Item.Umbrella => "stroller", Item.Balloon => "balloonist",
-                    Item.Book => "reader", Item.Camera => "photographer", Item.IceCream => "sweet-tooth",
-                    Item.Flag => "flag-bearer", Item.Bag => "shopper", Item.Flowers => "florist",
-                    Item.Lantern => "lamplighter", Item.Cup => "sipper",
+                    Item.FishingRod => "angler",
+                    Item.Umbrella => "stroller",
+                    Item.Balloon => "balloonist",
+                    Item.Book => "reader",
+                    Item.Camera => "photographer",
+                    Item.IceCream => "sweet-tooth",
+                    Item.Flag => "flag-bearer",
+                    Item.Bag => "shopper",
+                    Item.Flowers => "florist",
+                    Item.Lantern => "lamplighter",
+                    Item.Cup => "sipper",
                     _ => c.Human.Pose == Pose.Sit ? "sitter" : "walker",
                 },
             };

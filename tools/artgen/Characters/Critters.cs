@@ -207,31 +207,31 @@ public static class Critters
                 p.Line(l.Coat, h * 0.07f, bx - rx * 0.8f, by + ry * 0.3f, bx - rx * 1.3f, by - ry * 0.3f, bx - rx * 1.4f, by - ry * 0.9f);
                 break;
             case "bush":
-            {
-                using var t = p.Ellipse(bx - rx * 1.25f, by + ry * 0.2f, rx * 0.6f, ry * 0.75f, 0.5f);
-                p.Shape(t, l.Coat);
-                using var tip = p.Circle(bx - rx * 1.55f, by - ry * 0.3f, rx * 0.25f);
-                p.Shape(tip, l.Patch, false);
-                break;
-            }
+                {
+                    using var t = p.Ellipse(bx - rx * 1.25f, by + ry * 0.2f, rx * 0.6f, ry * 0.75f, 0.5f);
+                    p.Shape(t, l.Coat);
+                    using var tip = p.Circle(bx - rx * 1.55f, by - ry * 0.3f, rx * 0.25f);
+                    p.Shape(tip, l.Patch, false);
+                    break;
+                }
             case "big":
-            {
-                using var t = p.Ellipse(bx - rx * 1.35f, by - ry * 0.55f, rx * 0.7f, ry * 1.3f, 0.25f);
-                p.Shape(t, l.Coat);
-                break;
-            }
+                {
+                    using var t = p.Ellipse(bx - rx * 1.35f, by - ry * 0.55f, rx * 0.7f, ry * 1.3f, 0.25f);
+                    p.Shape(t, l.Coat);
+                    break;
+                }
             case "puff":
-            {
-                using var t = p.Circle(bx - rx * 0.95f, by + ry * 0.35f, rx * 0.32f);
-                p.Shape(t, l.Patch, false);
-                break;
-            }
+                {
+                    using var t = p.Circle(bx - rx * 0.95f, by + ry * 0.35f, rx * 0.32f);
+                    p.Shape(t, l.Patch, false);
+                    break;
+                }
             case "wing" or "flipper":
-            {
-                using var w = p.Ellipse(bx - rx * 0.1f, by - ry * 0.05f, rx * 0.55f, ry * 0.55f, 0.35f);
-                p.Shape(w, Colors.Shade(l.Coat, s.Tail == "flipper" ? 0.1f : 0.25f));
-                break;
-            }
+                {
+                    using var w = p.Ellipse(bx - rx * 0.1f, by - ry * 0.05f, rx * 0.55f, ry * 0.55f, 0.35f);
+                    p.Shape(w, Colors.Shade(l.Coat, s.Tail == "flipper" ? 0.1f : 0.25f));
+                    break;
+                }
             case "legs":
                 for (int i = -1; i <= 1; i += 2)
                 {

@@ -94,8 +94,12 @@ public sealed class Pen(SKCanvas canvas, Prng rng, SKColor ink, float width = 3.
         if (w <= 0) return;
         using var paint = new SKPaint
         {
-            IsAntialias = true, Color = Ink, Style = SKPaintStyle.Stroke, StrokeWidth = w,
-            StrokeJoin = SKStrokeJoin.Round, StrokeCap = SKStrokeCap.Round,
+            IsAntialias = true,
+            Color = Ink,
+            Style = SKPaintStyle.Stroke,
+            StrokeWidth = w,
+            StrokeJoin = SKStrokeJoin.Round,
+            StrokeCap = SKStrokeCap.Round,
         };
         Canvas.DrawPath(path, paint);
     }
@@ -113,8 +117,11 @@ public sealed class Pen(SKCanvas canvas, Prng rng, SKColor ink, float width = 3.
         using var path = Smooth(Jitter(Subdivide(pts, false), 0.6f), false);
         using var paint = new SKPaint
         {
-            IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeCap = SKStrokeCap.Round,
-            StrokeJoin = SKStrokeJoin.Round, Color = Ink,
+            IsAntialias = true,
+            Style = SKPaintStyle.Stroke,
+            StrokeCap = SKStrokeCap.Round,
+            StrokeJoin = SKStrokeJoin.Round,
+            Color = Ink,
         };
         if (core is { } c)
         {

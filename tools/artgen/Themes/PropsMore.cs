@@ -132,7 +132,7 @@ public static class PropsMore
         int n = (int)(w / 50);
         for (int i = 1; i < n; i++)
         {
-            float x = -w / 2 + i * w / n, y = 40 * (1 - MathF.Abs(x) / (w / 2)) ;
+            float x = -w / 2 + i * w / n, y = 40 * (1 - MathF.Abs(x) / (w / 2));
             using var f = p.Poly(x - 16, y, x + 16, y, x, y + 40);
             p.Shape(f, t.Clothes[(i + r.Int(0, 2)) % t.Clothes.Length], false);
             if (t.Night) p.Dot(x, y, 5, Glow);

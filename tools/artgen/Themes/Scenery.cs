@@ -43,8 +43,11 @@ public static class Scenery
         kit.Sprites["px"] = Scratch.Fixed("px", 16, 16, 0.5f, 0.5f, 8, c => c.Clear(SKColors.White), inset: 4);
         kit.Sprites["sky"] = Scratch.Fixed("sky", 32, 256, 0.5f, 0.5f, 1, c =>
         {
-            using var paint = new SKPaint { Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, 256),
-                [t.SkyTop, t.SkyBottom], SKShaderTileMode.Clamp) };
+            using var paint = new SKPaint
+            {
+                Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, 256),
+                [t.SkyTop, t.SkyBottom], SKShaderTileMode.Clamp)
+            };
             c.DrawRect(0, 0, 32, 256, paint);
         }, inset: 4);
         Add("cloud", 50, p =>

@@ -63,8 +63,12 @@ public static class UiAtlas
         Make("star", 96, 96, p => { using var s = Star(p, 48, 48, 42, 18); p.Shape(s, Accent, false); });
         Make("soft-dot", 64, 64, p =>
         {
-            using var paint = new SKPaint { IsAntialias = true, Shader = SKShader.CreateRadialGradient(new SKPoint(32, 32), 30,
-                [SKColors.White, SKColors.White.WithAlpha(0)], SKShaderTileMode.Clamp) };
+            using var paint = new SKPaint
+            {
+                IsAntialias = true,
+                Shader = SKShader.CreateRadialGradient(new SKPoint(32, 32), 30,
+                [SKColors.White, SKColors.White.WithAlpha(0)], SKShaderTileMode.Clamp)
+            };
             p.Canvas.DrawCircle(32, 32, 31, paint);
         });
         Make("white", 16, 16, p => p.Canvas.Clear(SKColors.White));
