@@ -126,9 +126,9 @@ internal sealed class PlayScaffold : Component
         back.RaycastTarget = true;
         strip.SceneObject.AddComponent<Toolkit.UI.UIInputBlocker>();
 
-        var titleRect = Element("Title", strip.Node, new Vector2(0f, 1f), new Vector2(34f, -6f), new Vector2(620f, 50f), new Vector2(0f, 1f));
+        var titleRect = Element("Title", strip.Node, new Vector2(0f, 1f), new Vector2(110f, -12f), new Vector2(620f, 50f), new Vector2(0f, 1f));
         _title = Label(titleRect, "", 34f, Ink, TextAlignX.Left, inset: 0f);
-        var counterRect = Element("Counter", strip.Node, new Vector2(1f, 1f), new Vector2(-34f, -6f), new Vector2(300f, 50f), new Vector2(1f, 1f));
+        var counterRect = Element("Counter", strip.Node, new Vector2(1f, 1f), new Vector2(-110f, -12f), new Vector2(300f, 50f), new Vector2(1f, 1f));
         _counter = Label(counterRect, "", 34f, Ink, TextAlignX.Right, inset: 0f);
         _slotRow = Element("Slots", strip.Node, new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(1000f, SlotSize), new Vector2(0.5f, 0f));
     }
