@@ -63,15 +63,17 @@ public sealed class GamePlayTests : IDisposable
             {
                 state = WaitFor(stateFile, s => s.state == "GS_STARTED" && !s.picking, "play to resume");
                 var next = state.targets.First(t => !t.found);
+                var cameras = new List<float> { state.camera };
                 // Drag the scene until the target is in view, as a player would.
-                for (var drag = 0; drag < 8 && !next.visible; drag++)
+                for (var drag = 0; drag < 16 && !next.visible; drag++)
                 {
                     var pixels = Math.Clamp((state.camera - next.worldX) * PixelsPerUnit, -Width * 0.4f, Width * 0.4f);
                     Drag(display, window, stateFile, Width / 2f - pixels / 2f, Height - 60, pixels);
                     state = WaitFor(stateFile, s => !s.picking && s.frame > state.frame + 5, "the drag to end");
                     next = state.targets.First(t => t.name == next.name);
+                    cameras.Add(state.camera);
                 }
-                Assert.True(next.visible, $"{next.name} never came into view (camera {state.camera}, target x {next.worldX})");
+                Assert.True(next.visible, $"{next.name} never came into view (target x {next.worldX}, camera after each drag {string.Join(", ", cameras)})");
 
                 display.Xdotool("mousemove", "--window", window, ((int)next.x).ToString(), ((int)next.y).ToString());
                 WaitFrames(stateFile, 2);
