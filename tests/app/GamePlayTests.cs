@@ -48,6 +48,10 @@ public sealed class GamePlayTests : IDisposable
         };
         info.Environment["DISPLAY"] = display.Name;
         info.Environment.Remove("WAYLAND_DISPLAY");
+        // A sound device that swallows everything, so the real audio path (music, chimes) runs too.
+        var alsa = Path.Combine(_dir.FullName, "asound.conf");
+        File.WriteAllText(alsa, "pcm.!default { type null }\n");
+        info.Environment["ALSA_CONFIG_PATH"] = alsa;
         using var app = Process.Start(info)!;
         var output = app.StandardOutput.ReadToEndAsync();
         var errors = app.StandardError.ReadToEndAsync();
