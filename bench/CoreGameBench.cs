@@ -19,7 +19,7 @@ internal static class CoreGameBench
         var world = new World();
         GlobalRandom.InitState(11);
         WindowInfo.SetSize(540, 960);
-        var setup = CoreGameSetup.Build(GameContent.Open(GameContent.FindRoot()));
+        var setup = CoreGameSetup.Build(GameContent.Open());
         world.Step(Frame);
         return (world, setup, sinks);
     }

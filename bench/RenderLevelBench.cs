@@ -38,7 +38,7 @@ internal static class RenderLevelBench
         host.Attach(world);
         Rl.SetTargetFPS(0);
         GlobalRandom.InitState(11);
-        var setup = CoreGameSetup.Build(GameContent.Open(GameContent.FindRoot()));
+        var setup = CoreGameSetup.Build(GameContent.Open());
         world.Step(Frame);
         setup.Core.Warmup(setup.Meta!.levels[0], false);
         setup.Core.Go();

@@ -17,7 +17,7 @@ internal static class GameScene
 {
     public static PlayScaffold Build(string? startLevel = null, Action<AssetDatabase>? watchContent = null)
     {
-        var content = GameContent.Open(GameContent.FindRoot());
+        var content = GameContent.Open();
         watchContent?.Invoke(content);
         var setup = CoreGameSetup.Build(content);
 

@@ -1,5 +1,6 @@
 using Lookabout.Engine.Audio;
 using Lookabout.Engine.Content;
+using Lookabout.Engine.Platform;
 
 namespace Lookabout.Game;
 
@@ -14,21 +15,6 @@ public static class GameContent
         return db;
     }
 
-    /// <summary>
-    /// The shipped content folder: <c>content/</c> beside the executable, else the nearest
-    /// <c>content/</c> above it (running from a build folder of the repository).
-    /// </summary>
-    public static string FindRoot(string? start = null)
-    {
-        var dir = new DirectoryInfo(start ?? AppContext.BaseDirectory);
-        for (var d = dir; d is not null; d = d.Parent)
-        {
-            var candidate = Path.Combine(d.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, "definitions", "core.json")))
-            {
-                return candidate;
-            }
-        }
-        throw new DirectoryNotFoundException($"No content folder with definitions/core.json above {dir.FullName}");
-    }
+    /// <summary>The shipped content folder, found as the platform finds it (<see cref="AppInfo.ContentDirectory"/>), with every loader.</summary>
+    public static AssetDatabase Open() => Open(AppInfo.ContentDirectory);
 }

@@ -24,7 +24,7 @@ public sealed class ContentCheckTests(ITestOutputHelper output) : IDisposable
     private const float PixelsPerUnitAtMain = 100f;
 
     private readonly TestWorld _world = new();
-    private readonly string _root = GameContent.FindRoot();
+    private readonly string _root = AppInfo.ContentDirectory;
 
     public void Dispose() => _world.Dispose();
 

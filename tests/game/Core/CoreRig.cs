@@ -27,7 +27,7 @@ internal sealed class CoreRig : IDisposable
         GlobalRandom.InitState(seed);
         WindowInfo.SetSize(ScreenWidth, ScreenHeight);
         Content = shippedContent
-            ? GameContent.Open(GameContent.FindRoot())
+            ? GameContent.Open()
             : GameContent.Open(Fixtures.Database().Root);
 
         var pools = new SceneObject("Pools");
@@ -53,7 +53,8 @@ internal sealed class CoreRig : IDisposable
         {
             Core.def = new CoreDef { allTargets = Fixtures.AllTargets(Content), targetsCountToFind = 3 };
         }
-        Core.currentTargetAnimPrefab = GameContent.Open(GameContent.FindRoot()).Load<CurrentTargetAnim>("templates/current-target");
+        // The fixtures have no presentation of their own: both kinds of rig use the shipped one.
+        Core.currentTargetAnimPrefab = (shippedContent ? Content : GameContent.Open()).Load<CurrentTargetAnim>("templates/current-target");
         coreObj.SetActive(true);
 
         var inputs = new SceneObject("Inputs");
