@@ -17,7 +17,10 @@ public interface ILinkOpener
 public static class AppInfo
 {
     private static WorldLocal<Settings> s_settings;
+    private static readonly object s_dataGate = new();
     private static string? s_dataDirectoryOverride;
+    private static string? s_checkedDataDirectory;
+    private static string? s_dataDirectoryProblem;
     private static string? s_contentDirectory;
     private static DeviceLanguage? s_language;
 
@@ -50,29 +53,92 @@ public static class AppInfo
     /// <summary>
     /// Directory for saved files, ending with a separator: the <c>--data-dir</c> directory when
     /// one was given, else <c>$XDG_DATA_HOME/lookabout/</c> (or <c>~/.local/share/lookabout/</c>).
-    /// Created when first asked for.
+    /// Created when first asked for. Never throws: when the directory cannot be created or
+    /// written, the path is still returned, <see cref="DataDirectoryUsable"/> is false and the
+    /// problem has been reported once (an error line, which also reaches standard error).
     /// </summary>
     public static string PersistentDataPath
     {
         get
         {
-            var dir = s_dataDirectoryOverride;
-            if (dir is null)
+            var dir = DataDirectoryCandidate();
+            lock (s_dataGate)
             {
-                var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-                var baseDir = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
-                    ? xdg
-                    : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-                dir = Path.Combine(baseDir, "lookabout");
+                if (s_checkedDataDirectory != dir)
+                {
+                    s_checkedDataDirectory = dir;
+                    s_dataDirectoryProblem = CheckDataDirectory(dir);
+                    if (s_dataDirectoryProblem is not null)
+                    {
+                        Log.Error($"The data directory {dir} cannot be used ({s_dataDirectoryProblem}): progress and settings are kept only until the game closes.");
+                    }
+                }
             }
-            dir = Path.TrimEndingDirectorySeparator(Path.GetFullPath(dir)) + Path.DirectorySeparatorChar;
-            Directory.CreateDirectory(dir);
             return dir;
         }
     }
 
+    /// <summary>
+    /// Whether the persistent-data directory exists and takes files. Writers skip their files
+    /// when it does not (the problem was reported once) and keep what they hold in memory.
+    /// </summary>
+    public static bool DataDirectoryUsable
+    {
+        get
+        {
+            _ = PersistentDataPath;
+            lock (s_dataGate)
+            {
+                return s_dataDirectoryProblem is null;
+            }
+        }
+    }
+
+    private static string DataDirectoryCandidate()
+    {
+        var dir = s_dataDirectoryOverride;
+        if (dir is null)
+        {
+            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            var baseDir = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
+                ? xdg
+                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            dir = Path.Combine(baseDir, "lookabout");
+        }
+        return Path.TrimEndingDirectorySeparator(Path.GetFullPath(dir)) + Path.DirectorySeparatorChar;
+    }
+
+    /// <summary>Creates the directory and proves it takes a file; the reason when it does not.</summary>
+    private static string? CheckDataDirectory(string dir)
+    {
+        try
+        {
+            if (File.Exists(Path.TrimEndingDirectorySeparator(dir)))
+            {
+                return "it is a file";
+            }
+            Directory.CreateDirectory(dir);
+            var probe = Path.Combine(dir, $".probe-{Environment.ProcessId}");
+            File.WriteAllBytes(probe, [1]);
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return e.Message;
+        }
+    }
+
     /// <summary>Makes <paramref name="directory"/> the persistent-data directory (null goes back to the default).</summary>
-    public static void SetDataDirectory(string? directory) => s_dataDirectoryOverride = directory;
+    public static void SetDataDirectory(string? directory)
+    {
+        lock (s_dataGate)
+        {
+            s_dataDirectoryOverride = directory;
+            s_checkedDataDirectory = null;
+            s_dataDirectoryProblem = null;
+        }
+    }
 
     /// <summary>
     /// The content/ directory: the one set by <see cref="SetContentDirectory"/>, else the first

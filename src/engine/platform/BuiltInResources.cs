@@ -1,8 +1,9 @@
 namespace Lookabout.Engine.Platform;
 
 /// <summary>
-/// Files shipped with the game under <c>content/resources</c>, found by name without extension
-/// ("Version" → <c>content/resources/Version.json</c>).
+/// Files shipped with the game, found by name without extension ("Version" →
+/// <c>Version.json</c>): first those the build writes beside the executable under
+/// <c>resources/</c> (the version record), then those of <c>content/resources</c>.
 /// </summary>
 public static class BuiltInResources
 {
@@ -15,13 +16,15 @@ public static class BuiltInResources
         {
             return null;
         }
-        var root = Path.Combine(AppInfo.ContentDirectory, "resources");
-        foreach (var ext in s_extensions)
+        foreach (var root in (string[])[Path.Combine(AppContext.BaseDirectory, "resources"), Path.Combine(AppInfo.ContentDirectory, "resources")])
         {
-            var path = Path.Combine(root, name + ext);
-            if (File.Exists(path))
+            foreach (var ext in s_extensions)
             {
-                return path;
+                var path = Path.Combine(root, name + ext);
+                if (File.Exists(path))
+                {
+                    return path;
+                }
             }
         }
         return null;

@@ -13,6 +13,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public FileLogSink(string? path = null)
     {
         Path = path ?? System.IO.Path.Combine(AppInfo.PersistentDataPath, "log.txt");
+        if (path is null && !AppInfo.DataDirectoryUsable)
+        {
+            // The directory's problem has been reported already; the log stays on the console.
+            return;
+        }
         try
         {
             if (File.Exists(Path))

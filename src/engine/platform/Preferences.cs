@@ -15,6 +15,7 @@ public static class Preferences
     private static readonly object s_gate = new();
     private static Dictionary<string, JsonValue>? s_values;
     private static string? s_loadedFrom;
+    private static bool s_writeFailing;
 
     public static int GetInt(string key, int defaultValue = 0)
     {
@@ -144,15 +145,26 @@ public static class Preferences
         {
             obj[key] = value.DeepClone();
         }
+        if (!AppInfo.DataDirectoryUsable)
+        {
+            // Reported once already; the values live on in memory.
+            return;
+        }
         try
         {
             var temp = path + ".tmp";
             File.WriteAllText(temp, obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
             File.Move(temp, path, overwrite: true);
+            s_writeFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Preferences file {path} could not be written: {e.Message}");
+            // Once per run of failures (a full disk fails every write until space comes back).
+            if (!s_writeFailing)
+            {
+                Log.Warning($"Preferences file {path} could not be written: {e.Message}");
+            }
+            s_writeFailing = true;
         }
     }
 

@@ -9,7 +9,10 @@ namespace Lookabout.Engine.Scene;
 /// The stored-field rule, shared by Instantiate and the document mapping. A type's stored fields
 /// are its public instance fields and its private ones marked <see cref="StoredFieldAttribute"/>,
 /// base type's first, each type's in declaration order; never properties, statics, constants,
-/// read-only fields or <see cref="NonSerializedAttribute"/> ones, and only of a storable type.
+/// read-only fields or <see cref="NonSerializedAttribute"/> ones. A field that should be stored
+/// but whose type the mapping cannot store is refused when the type is first mapped
+/// (<see cref="UnstorableFieldException"/>) rather than left out of every file in silence; only
+/// a component's public events, delegates and runtime helpers are left out by design.
 /// </summary>
 public static class StoredFields
 {
@@ -56,6 +59,9 @@ public static class StoredFields
             chain.Add(t);
         }
         chain.Reverse();
+        // A component's public fields also carry its runtime wiring (events, state objects),
+        // which is not content; a record's or a definition's public fields are its stored form.
+        var isComponent = typeof(Component).IsAssignableFrom(type);
         var result = new List<FieldInfo>();
         foreach (var t in chain)
         {
@@ -75,6 +81,10 @@ public static class StoredFields
                 if (IsStorable(f.FieldType))
                 {
                     result.Add(f);
+                }
+                else if (marked || (!isComponent && !IsEventLike(f.FieldType)))
+                {
+                    throw new UnstorableFieldException(type, f);
                 }
             }
         }
@@ -102,6 +112,22 @@ public static class StoredFields
             return false;
         }
         return type.IsDefined(typeof(SerializableAttribute), false) && (type.IsValueType || type.GetConstructor(Type.EmptyTypes) is not null);
+    }
+
+    private static bool IsEventLike(Type type)
+    {
+        if (typeof(Delegate).IsAssignableFrom(type))
+        {
+            return true;
+        }
+        for (var t = type; t is not null; t = t.BaseType)
+        {
+            if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(EventBase<>))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     internal static bool IsScalar(Type type) =>
@@ -156,11 +182,26 @@ public static class StoredFields
             return copy;
         }
         // A record: a fresh instance with its stored fields copied, others at constructor values.
+        // One that keeps a live form beside its stored one (a table kept as two lists) is copied
+        // through the stored form, as a write and a read would.
+        (value as Serialization.ISerializationHooks)?.OnBeforeSerialize();
         var record = type.IsValueType ? value : Activator.CreateInstance(type)!;
         foreach (var f in Of(type))
         {
             f.SetValue(record, CopyValue(f.GetValue(value), f.FieldType, map, depth + 1));
         }
+        (record as Serialization.ISerializationHooks)?.OnAfterDeserialize();
         return record;
     }
+}
+
+/// <summary>A field meant to be stored whose type the stored-field mapping cannot store.</summary>
+public sealed class UnstorableFieldException(Type owner, FieldInfo field)
+    : InvalidOperationException($"{owner.Name}.{field.Name}: a field of type {field.FieldType.Name} cannot be stored (make the type [Serializable] with a public parameterless constructor, or mark the field [NonSerialized])")
+{
+    /// <summary>The type being mapped.</summary>
+    public Type Owner { get; } = owner;
+
+    /// <summary>The field that cannot be stored.</summary>
+    public FieldInfo Field { get; } = field;
 }
