@@ -1,5 +1,4 @@
-using System.Globalization;
-using System.Text;
+using System.Text.Json;
 using Lookabout.Engine.Platform;
 using Lookabout.Engine.Raylib;
 using Lookabout.Engine.Scene;
@@ -65,30 +64,32 @@ internal sealed class Diagnostics : Component
         }
     }
 
+    /// <summary>One target as the driver sees it: window pixels with the origin at the top left.</summary>
+    private sealed record TargetState(string name, float worldX, float x, float y, bool visible, bool found);
+
+    /// <summary>The line an outside driver waits on.</summary>
+    private sealed record GameState(long frame, string? level, int wins, int saved, string state, bool picking, float camera, List<TargetState> targets);
+
     private void WriteState(Game.Core.CoreGameSetup setup)
     {
         var core = setup.Core;
-        var sb = new StringBuilder(512);
-        var c = CultureInfo.InvariantCulture;
-        sb.Append(c, $"{{\"frame\":{Clock.FrameCount},\"level\":\"{core.CurrentLevelPrefab?.Name}\",\"wins\":{_scaffold!.Wins},");
-        sb.Append(c, $"\"state\":\"{StateName(core)}\",\"picking\":{(core.IsPicking ? "true" : "false")},\"camera\":{setup.Camera.Node.Position.X:0.###},\"targets\":[");
+        var targets = new List<TargetState>(core.CurrentTargets.Count);
         for (var i = 0; i < core.CurrentTargets.Count; i++)
         {
             var t = core.CurrentTargets[i];
             var area = t.Collider;
             var world = area is null ? t.Node.Position : area.Node.TransformPoint(new System.Numerics.Vector3(area.Offset, 0f));
             var s = setup.Camera.WorldToScreen(world);
-            var x = s.X;
-            var y = WindowInfo.Height - s.Y;
+            var x = MathF.Round(s.X);
+            var y = MathF.Round(WindowInfo.Height - s.Y);
             var visible = x >= 0 && x < WindowInfo.Width && y >= 0 && y < WindowInfo.Height;
-            sb.Append(i == 0 ? "" : ",");
-            sb.Append(c, $"{{\"name\":\"{t.Name}\",\"worldX\":{world.X:0.###},\"x\":{x:0},\"y\":{y:0},\"visible\":{(visible ? "true" : "false")},\"found\":{(core.CurrentTargetsPicked[i] ? "true" : "false")}}}");
+            targets.Add(new TargetState(t.Name, MathF.Round(world.X, 3), x, y, visible, core.CurrentTargetsPicked[i]));
         }
-        sb.Append("]}\n");
+        var state = new GameState(Clock.FrameCount, core.CurrentLevelPrefab?.Name, _scaffold!.Wins, _scaffold.SavedFoundCount, StateName(core), core.IsPicking, MathF.Round(setup.Camera.Node.Position.X, 3), targets);
         var tmp = _stateFile + ".tmp";
         try
         {
-            File.WriteAllText(tmp, sb.ToString());
+            File.WriteAllText(tmp, JsonSerializer.Serialize(state) + "\n");
             File.Move(tmp, _stateFile!, overwrite: true);
         }
         catch (IOException e)

@@ -4,14 +4,16 @@ using Lookabout.Engine.Scene;
 using Lookabout.Engine.UI;
 using Lookabout.Game;
 using Lookabout.Game.Core;
+using Lookabout.Game.Progression;
 using Lookabout.Toolkit;
 
 namespace Lookabout.App;
 
 /// <summary>
 /// The game's one scene, laid out in code as its author would: the core game with its camera and
-/// level container, the touch input, the pools with the found effect, the audio, and for now a
-/// play strip in place of the screens that are still to come.
+/// level container, the touch input, the pools with the found effect, the audio, the progression
+/// (record store, settings, app controller, analytics, rating), and for now a play strip in place
+/// of the screens that are still to come.
 /// </summary>
 internal static class GameScene
 {
@@ -22,6 +24,7 @@ internal static class GameScene
         var setup = CoreGameSetup.Build(content);
 
         var audio = BuildAudio(content);
+        var progression = ProgressionSetup.Build(setup.Core, setup.Meta, audio, content.Load<RatingConf>("definitions/rating"));
 
         new SceneObject("Event System").AddComponent<UiEventSystem>();
         var rootObject = new SceneObject("Interface");
@@ -31,6 +34,7 @@ internal static class GameScene
         scaffoldObject.SetActive(false);
         var scaffold = scaffoldObject.AddComponent<PlayScaffold>();
         scaffold.Setup = setup;
+        scaffold.App = progression.App;
         scaffold.Interface = rootObject.Node;
         scaffold.Audio = audio;
         scaffold.StartLevel = startLevel;
@@ -48,7 +52,7 @@ internal static class GameScene
         audio.mixer = mixer;
         audio.musicVolumeParamName = "MusicVolume";
         audio.sfxVolumeParamName = "SfxVolume";
-        audio.Setup(sfxEnabled: true, musicEnabled: true);
+        // The player's settings apply the stored choice on creation (progression set-up).
 
         var music = new SceneObject("Music", audioObject.Node).AddComponent<SoundSource>();
         music.Clip = content.Load<SoundClip>("sounds/music");

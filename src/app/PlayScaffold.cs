@@ -13,9 +13,12 @@ using static Lookabout.App.UiBuild;
 namespace Lookabout.App;
 
 /// <summary>
-/// Stands in for the screens that are still to come: it opens straight into a game on the first
-/// level, shows a strip at the top with a copy of each drawn target and a mark once it is found,
-/// follows the finger with the magnifier and its gauge, and starts the next level after a win.
+/// Stands in for the screens that are still to come: when the app controller opens on the menu it
+/// starts a game (the first level, or the one asked for), shows a strip at the top with the
+/// level's title and saved found count, a copy of each drawn target and a mark once it is found,
+/// follows the finger with the magnifier and its gauge, and after a win starts the next level
+/// (after the last, the first again). Games start through the app controller, so every win is
+/// recorded.
 /// </summary>
 internal sealed class PlayScaffold : Component
 {
@@ -29,6 +32,7 @@ internal sealed class PlayScaffold : Component
     public CoreGameSetup? Setup;
     public Node? Interface;
     public AudioManager? Audio;
+    public Game.Progression.AppController? App;
     public string? StartLevel;
 
     private readonly List<(Target Target, UiImage Check, UiGroup Fade)> _slots = [];
@@ -38,14 +42,24 @@ internal sealed class PlayScaffold : Component
     private UiRect? _glass;
     private UiImage? _gauge;
     private Dictionary<string, string> _titles = [];
-    private int _levelIndex;
+    private Level? _nextLevel;
+    private bool _startPending;
+    private bool _built;
 
     /// <summary>Number of games won since the window opened.</summary>
     public int Wins { get; private set; }
 
+    protected override void OnCreated()
+    {
+        // On creation, as the screens will: the app controller quits to the menu when first
+        // active, and that is where the strip starts a game.
+        App?.onGameExited.AddListener(() => _startPending = true);
+        App?.onLevelCleared.AddListener(UpdateTitle);
+    }
+
     protected override void OnFirstActive()
     {
-        if (Setup is null || Interface is null)
+        if (Setup is null || Interface is null || App is null)
         {
             return;
         }
@@ -56,15 +70,18 @@ internal sealed class PlayScaffold : Component
         core.onWarmup.AddListener(FillStrip);
         core.onTargetFound.AddListener(MarkFound);
         core.onGameWon.AddListener(OnWon);
-
         var levels = Setup.Meta?.levels ?? [];
-        if (levels.Count == 0)
+        _nextLevel = levels.Find(l => l.Name == StartLevel) ?? (levels.Count > 0 ? levels[0] : null);
+        _built = true;
+    }
+
+    protected override void OnFrame()
+    {
+        if (_startPending && _built)
         {
-            Log.Error("No level to play: definitions/meta lists none");
-            return;
+            _startPending = false;
+            Play(_nextLevel);
         }
-        _levelIndex = Math.Max(0, levels.FindIndex(l => l.Name == StartLevel));
-        Play();
     }
 
     protected override void OnLateFrame()
@@ -91,31 +108,37 @@ internal sealed class PlayScaffold : Component
         _gauge.FillAmount = Math.Clamp(core.PickingTargetTimerRatio, 0f, 1f);
     }
 
-    private void Play()
+    private void Play(Level? level)
     {
         var core = Setup!.Core;
-        var level = Setup.Meta!.levels[_levelIndex];
         if (core.CurrentLevelPrefab is { } left && !ReferenceEquals(left, level))
         {
             // A level's atlas is only needed while it is played: the backend uploads it again if it comes back.
             Setup.Content.ReleaseTextures("levels/" + left.Name);
         }
-        core.Warmup(level, false);
-        core.Go();
+        App!.StartLevel(level);
     }
 
     private void OnWon()
     {
         Wins++;
+        // The strip has no tutorial of its own: a first won game stands for its end.
+        if (!App!.WasTutoSeen())
+        {
+            App.MarkTutoSeen();
+        }
         StartRoutine(NextLevelAfterPause());
     }
 
     private IEnumerator NextLevelAfterPause()
     {
         yield return Wait.RealSeconds(VictoryPause);
-        _levelIndex = (_levelIndex + 1) % Setup!.Meta!.levels.Count;
-        Play();
+        var current = Setup!.Core.CurrentLevelPrefab;
+        Play(App!.GetNextLevel(current) ?? App.GetNextLevel(null));
     }
+
+    /// <summary>Found count of the level on screen, as saved.</summary>
+    public int SavedFoundCount => Setup?.Core.CurrentLevelPrefab is { } level ? App!.GetLevelData(level.Name).targetsFoundCount : 0;
 
     private void BuildStrip(AssetDatabase content)
     {
@@ -156,8 +179,7 @@ internal sealed class PlayScaffold : Component
             EngineObject.Destroy(oldMark.Node.Parent!.SceneObject);
         }
         _slots.Clear();
-        var level = core.CurrentLevelPrefab;
-        _title!.Text = level is null ? "" : "<b>" + (_titles.TryGetValue(level.titleKey, out var t) ? t : level.Name) + "</b>";
+        UpdateTitle();
         var count = core.CurrentTargets.Count;
         var spacing = count <= 1 ? 0f : Math.Min(SlotSize + 24f, (1000f - SlotSize) / (count - 1));
         var check = Setup.Content.Load<Sprite>("sprites/ui:icon-check");
@@ -180,6 +202,17 @@ internal sealed class PlayScaffold : Component
             _slots.Add((target, markImage, fade));
         }
         UpdateCounter();
+    }
+
+    private void UpdateTitle()
+    {
+        var level = Setup!.Core.CurrentLevelPrefab;
+        if (_title is null || level is null)
+        {
+            return;
+        }
+        var title = _titles.TryGetValue(level.titleKey, out var t) ? t : level.Name;
+        _title.Text = $"<b>{title}</b>  ·  {SavedFoundCount} found";
     }
 
     /// <summary>A flat copy of the target's sprites, fitted into <paramref name="size"/> interface units.</summary>

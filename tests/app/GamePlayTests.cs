@@ -32,10 +32,10 @@ public sealed class GamePlayTests : IDisposable
 
     private sealed record TargetState(string name, float worldX, float x, float y, bool visible, bool found);
 
-    private sealed record GameState(int frame, string level, int wins, string state, bool picking, float camera, List<TargetState> targets);
+    private sealed record GameState(int frame, string level, int wins, int saved, string state, bool picking, float camera, List<TargetState> targets);
 
     [DriverFact]
-    public void A_player_with_a_mouse_finds_every_target_and_wins_the_first_level()
+    public void A_player_with_a_mouse_wins_the_first_level_and_finds_the_count_again_after_closing_the_window()
     {
         using var display = VirtualDisplay.Start();
         var stateFile = Path.Combine(_dir.FullName, "state.json");
@@ -85,7 +85,15 @@ public sealed class GamePlayTests : IDisposable
                 WaitFor(stateFile, s => s.targets.First(t => t.name == next.name).found, $"{next.name} to be found");
                 display.Xdotool("mouseup", "1");
             }
-            WaitFor(stateFile, s => s.wins == 1, "the victory");
+            state = WaitFor(stateFile, s => s.wins == 1, "the victory");
+            Assert.Equal(5, state.saved);
+
+            // Closed as a player closes it: the window manager's close request.
+            WindowCloser.RequestClose(display.Name, window);
+            Assert.True(app.WaitForExit(30_000), "the game did not quit after its window was asked to close");
+            Assert.Equal(0, app.ExitCode);
+            var record = File.ReadAllText(Path.Combine(_dir.FullName, "data", "progress.json"));
+            Assert.Contains("{\"levelName\":\"harbour\",\"targetsFoundCount\":5}", record, StringComparison.Ordinal);
             Assert.True(File.Exists(Path.Combine(shots, "hold.png")), "no screenshot of a held pick");
             Assert.True(File.Exists(Path.Combine(shots, "found.png")), "no screenshot of the found effect");
             AssertPicture(Path.Combine(shots, "hold.png"));
@@ -96,6 +104,22 @@ public sealed class GamePlayTests : IDisposable
                 File.Copy(Path.Combine(shots, "hold.png"), Path.Combine(keep, "game-hold.png"), overwrite: true);
                 File.Copy(Path.Combine(shots, "found.png"), Path.Combine(keep, "game-found.png"), overwrite: true);
             }
+
+            // Started again: the strip opens on the same level with its saved count.
+            var again = Path.Combine(_dir.FullName, "again.png");
+            File.Delete(stateFile);
+            var second = AppRunner.Run(
+                ["--size", $"{Width}x{Height}", "--frames", "40", "--screenshot", again, "--state-file", stateFile, "--data-dir", Path.Combine(_dir.FullName, "data")],
+                underXvfb: false,
+                new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null });
+            Assert.True(second.ExitCode == 0, second.Errors);
+            var reopened = JsonSerializer.Deserialize<GameState>(File.ReadAllText(stateFile))!;
+            Assert.Equal(("harbour", 5), (reopened.level, reopened.saved));
+            AssertPicture(again);
+            if (Environment.GetEnvironmentVariable("LOOKABOUT_KEEP_SHOTS") is { Length: > 0 } keepAgain)
+            {
+                File.Copy(again, Path.Combine(keepAgain, "progress-kept.png"), overwrite: true);
+            }
         }
         finally
         {
@@ -104,10 +128,13 @@ public sealed class GamePlayTests : IDisposable
                 app.Kill(entireProcessTree: true);
             }
             app.WaitForExit(10_000);
-            var log = Path.Combine(_dir.FullName, "data", "log.txt");
-            if (File.Exists(log))
+            foreach (var name in (string[])["log.txt", "log.previous.txt"])
             {
-                Assert.DoesNotContain("[error]", File.ReadAllText(log));
+                var log = Path.Combine(_dir.FullName, "data", name);
+                if (File.Exists(log))
+                {
+                    Assert.DoesNotContain("[error]", File.ReadAllText(log));
+                }
             }
         }
     }

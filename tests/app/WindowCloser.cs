@@ -1,0 +1,75 @@
+using System.Runtime.InteropServices;
+
+namespace Lookabout.App.Tests;
+
+/// <summary>
+/// Asks a window to close the way a window manager does when the player clicks its close
+/// button: a WM_DELETE_WINDOW client message. Xvfb runs no window manager, and xdotool can only
+/// destroy or kill a window, which no player does.
+/// </summary>
+internal static partial class WindowCloser
+{
+    private const int ClientMessage = 33;
+
+    [StructLayout(LayoutKind.Explicit, Size = 192)]
+    private struct XClientMessageEvent
+    {
+        [FieldOffset(0)] public int type;
+        [FieldOffset(8)] public nuint serial;
+        [FieldOffset(16)] public int send_event;
+        [FieldOffset(24)] public nint display;
+        [FieldOffset(32)] public nuint window;
+        [FieldOffset(40)] public nuint message_type;
+        [FieldOffset(48)] public int format;
+        [FieldOffset(56)] public nint data0;
+        [FieldOffset(64)] public nint data1;
+    }
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint XOpenDisplay(string name);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nuint XInternAtom(nint display, string name, int onlyIfExists);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XSendEvent(nint display, nuint window, int propagate, nint mask, ref XClientMessageEvent e);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFlush(nint display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(nint display);
+
+    /// <summary>Sends the close request to <paramref name="windowId"/> (decimal, as xdotool prints it) on <paramref name="displayName"/>.</summary>
+    public static void RequestClose(string displayName, string windowId)
+    {
+        var display = XOpenDisplay(displayName);
+        if (display == 0)
+        {
+            throw new InvalidOperationException($"cannot open display {displayName}");
+        }
+        try
+        {
+            var window = nuint.Parse(windowId, System.Globalization.CultureInfo.InvariantCulture);
+            var e = new XClientMessageEvent
+            {
+                type = ClientMessage,
+                display = display,
+                window = window,
+                message_type = XInternAtom(display, "WM_PROTOCOLS", 0),
+                format = 32,
+                data0 = (nint)XInternAtom(display, "WM_DELETE_WINDOW", 0),
+                data1 = 0,
+            };
+            if (XSendEvent(display, window, 0, 0, ref e) == 0)
+            {
+                throw new InvalidOperationException("XSendEvent failed");
+            }
+            XFlush(display);
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
+}
