@@ -123,7 +123,9 @@ public static class Generator
             .Add("sectionTransitionDuration", 1).Add("pickedFx", J.Asset("effects/picked")).Add("allTargets", all).ToText());
         var levels = J.Arr();
         foreach (var r in results) levels.Add(J.Asset("levels/" + r.Theme.Name));
-        o.Text("content/definitions/meta.json", J.Obj().Add("levels", levels).ToText());
+        // The rating request first comes at 20 targets found, then 30 more after each decline.
+        o.Text("content/definitions/meta.json", J.Obj().Add("levels", levels)
+            .Add("askRateMinTargetsFound", 20).Add("askRateAgainDeltaTargetsFound", 30).ToText());
         o.Text("content/texts/level-titles.en.txt", string.Concat(results.Select(r => $"{r.Theme.TitleKey}={r.Theme.Title}\n")));
     }
 }

@@ -113,9 +113,17 @@ public static class AppInfo
     {
         try
         {
-            if (File.Exists(Path.TrimEndingDirectorySeparator(dir)))
+            // A file where the directory or one of its parents belongs: say which.
+            for (var at = Path.TrimEndingDirectorySeparator(dir); !string.IsNullOrEmpty(at); at = Path.GetDirectoryName(at))
             {
-                return "it is a file";
+                if (File.Exists(at))
+                {
+                    return at == Path.TrimEndingDirectorySeparator(dir) ? "it is a file" : $"{at} is a file";
+                }
+                if (Directory.Exists(at))
+                {
+                    break;
+                }
             }
             Directory.CreateDirectory(dir);
             var probe = Path.Combine(dir, $".probe-{Environment.ProcessId}");
