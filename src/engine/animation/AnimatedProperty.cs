@@ -25,6 +25,19 @@ public enum AnimatedProperty
 
     /// <summary>The object's own active flag: 0 off, anything from 0.5 on.</summary>
     Active,
+
+    /// <summary>Fill amount of an interface image, 0 to 1.</summary>
+    Fill,
+
+    /// <summary>Anchored position of an interface element, interface units.</summary>
+    AnchoredPositionX,
+    AnchoredPositionY,
+
+    /// <summary>Anchors of an interface element, fractions of its parent.</summary>
+    AnchorMinX,
+    AnchorMinY,
+    AnchorMaxX,
+    AnchorMaxY,
 }
 
 /// <summary>The property names clips use in documents.</summary>
@@ -46,6 +59,13 @@ public static class AnimatedProperties
         ["color.a"] = AnimatedProperty.ColorA,
         ["alpha"] = AnimatedProperty.Alpha,
         ["active"] = AnimatedProperty.Active,
+        ["fill"] = AnimatedProperty.Fill,
+        ["anchoredPosition.x"] = AnimatedProperty.AnchoredPositionX,
+        ["anchoredPosition.y"] = AnimatedProperty.AnchoredPositionY,
+        ["anchorMin.x"] = AnimatedProperty.AnchorMinX,
+        ["anchorMin.y"] = AnimatedProperty.AnchorMinY,
+        ["anchorMax.x"] = AnimatedProperty.AnchorMaxX,
+        ["anchorMax.y"] = AnimatedProperty.AnchorMaxY,
     };
 
     /// <summary>True for a property name a clip may drive.</summary>

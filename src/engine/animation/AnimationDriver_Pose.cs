@@ -57,7 +57,15 @@ public sealed partial class AnimationDriver
                     FindCustom(node, ref binding);
                 }
                 break;
-            case AnimatedProperty.Alpha:
+            case AnimatedProperty.PositionX or AnimatedProperty.PositionY:
+                // On an interface element the layout owns the node's position: the curve moves
+                // the anchored position instead, or the next layout pass would undo it.
+                FindCustom(node, ref binding);
+                break;
+            case AnimatedProperty.Alpha or AnimatedProperty.Fill
+                or AnimatedProperty.AnchoredPositionX or AnimatedProperty.AnchoredPositionY
+                or AnimatedProperty.AnchorMinX or AnimatedProperty.AnchorMinY
+                or AnimatedProperty.AnchorMaxX or AnimatedProperty.AnchorMaxY:
                 FindCustom(node, ref binding);
                 break;
         }
@@ -133,6 +141,10 @@ public sealed partial class AnimationDriver
     private static float Read(ref Binding b)
     {
         var node = b.Node!;
+        if (b.Custom is { } custom)
+        {
+            return custom.GetChannel(b.Channel);
+        }
         switch (b.Kind)
         {
             case AnimatedProperty.PositionX: return node.LocalPosition.X;
@@ -155,12 +167,17 @@ public sealed partial class AnimationDriver
                 _ => c.A,
             };
         }
-        return b.Custom?.GetChannel(b.Channel) ?? 0f;
+        return 0f;
     }
 
     private static void Write(ref Binding b, float value)
     {
         var node = b.Node!;
+        if (b.Custom is { } custom)
+        {
+            custom.SetChannel(b.Channel, value);
+            return;
+        }
         switch (b.Kind)
         {
             case AnimatedProperty.PositionX:
@@ -205,8 +222,6 @@ public sealed partial class AnimationDriver
                 default: c.A = value; break;
             }
             sprite.Color = c;
-            return;
         }
-        b.Custom?.SetChannel(b.Channel, value);
     }
 }

@@ -57,6 +57,7 @@ public abstract class Component : EngineObject
                 return;
             }
             _enabled = value;
+            World.StructureChanged();
             SceneObject?.World?.RefreshComponent(this);
         }
     }
@@ -211,6 +212,7 @@ public abstract class Component : EngineObject
         {
             return;
         }
+        World.StructureChanged();
         SceneObject?.World?.RunComponentDestruction(this);
         SceneObject?.RemoveComponentEntry(this);
         IsBeingDestroyed = false;

@@ -209,6 +209,7 @@ public sealed class Node : EngineObject
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        World.StructureChanged();
 
         if (keepWorldPlacement)
         {
@@ -233,6 +234,7 @@ public sealed class Node : EngineObject
     /// <summary>Moves this node to <paramref name="index"/> among its siblings.</summary>
     public void SetSiblingIndex(int index)
     {
+        World.StructureChanged();
         if (_parent is null)
         {
             SceneObject.SetRootIndex(index);
@@ -288,6 +290,7 @@ public sealed class Node : EngineObject
     {
         _parent?._children.Remove(this);
         _parent = null;
+        World.StructureChanged();
     }
 
     internal void CopyLocalFrom(Node other)
@@ -302,6 +305,7 @@ public sealed class Node : EngineObject
     {
         child._parent = this;
         _children.Add(child);
+        World.StructureChanged();
         child.MarkDirty();
     }
 

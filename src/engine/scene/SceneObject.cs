@@ -75,6 +75,7 @@ public sealed partial class SceneObject : EngineObject
             return;
         }
         _activeSelf = active;
+        World.StructureChanged();
         UpdateHierarchyActivity();
     }
 
@@ -103,6 +104,7 @@ public sealed partial class SceneObject : EngineObject
     {
         component.SceneObject = this;
         _components.Add(component);
+        World.StructureChanged();
         if (_world is not null && _activeInHierarchy && !IsDestroyed)
         {
             _world.CreateComponent(component);
@@ -278,6 +280,7 @@ public sealed partial class SceneObject : EngineObject
         {
             return;
         }
+        World.StructureChanged();
         var subtree = World.RentObjectList();
         CollectSubtree(subtree, includeInactive: true);
         var world = _world;

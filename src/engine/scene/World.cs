@@ -8,6 +8,7 @@ public enum FramePhase
 {
     Idle,
     Input,
+    Interface,
     ApplicationEvents,
     FirstActive,
     Frame,
@@ -24,8 +25,8 @@ public enum FramePhase
 /// time; tests make a fresh one each.
 /// </summary>
 /// <remarks>
-/// One frame (<see cref="Step"/>): advance clocks → read input → application events → first-active
-/// calls → frame steps → routines resumed after the step → late steps → render → end-of-frame
+/// One frame (<see cref="Step"/>): advance clocks → read input → interface (one layout pass, then
+/// the pointer's events on it) → application events → first-active calls → frame steps → routines resumed after the step → late steps → render → end-of-frame
 /// routines → destruction of everything destroyed during the frame. That flush is the only place
 /// where requested destructions take effect.
 /// </remarks>
@@ -50,6 +51,15 @@ public partial class World : IDisposable
     {
         s_current = this;
     }
+
+    /// <summary>
+    /// Bumped by every change of the scene's structure (activation, parents, sibling order,
+    /// components added, enabled or destroyed): readers that cache something derived from the
+    /// hierarchy (the interface's layout) compare it to know whether to build it again.
+    /// </summary>
+    public static int StructureVersion { get; private set; }
+
+    internal static void StructureChanged() => StructureVersion++;
 
     /// <summary>The world that runs now (the last one created and not disposed).</summary>
     public static World? Current => s_current;
@@ -113,6 +123,16 @@ public partial class World : IDisposable
                 {
                     Log.Exception(e, null, "input");
                 }
+            }
+
+            Phase = FramePhase.Interface;
+            try
+            {
+                UI.UiFrame.Step();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, null, "interface");
             }
 
             Phase = FramePhase.ApplicationEvents;

@@ -7,7 +7,7 @@ public static class UiComposer
     public static void Compose(UiDrawList list)
     {
         list.Reset();
-        UiLayoutPass.Run();
+        UiLayoutPass.EnsureCurrent();
         var roots = UiRegistry.Current.Roots;
         var clipping = false;
         var clip = default(Box2);

@@ -6,7 +6,8 @@ using Lookabout.Engine.Scene;
 namespace Lookabout.Engine.UI;
 
 /// <summary>
-/// Turns the primary pointer into interface events, once per frame in its frame step. Every
+/// Turns the primary pointer into interface events, once per frame in the world's interface
+/// phase (after input, before any frame step). Every
 /// graphic under the pointer is hit, front-most first (higher root sort order, then later in the
 /// hierarchy); a graphic is skipped when it is not a raycast target, when a group above it does
 /// not block raycasts, or when the point is outside a clip above it. The front-most hit decides:
@@ -43,10 +44,7 @@ public class UiEventSystem : Component
     {
         results.Clear();
         var registry = UiRegistry.Current;
-        if (registry.PreparedFrame != (World.Current?.Clocks.FrameCount ?? 0))
-        {
-            UiLayoutPass.Run();
-        }
+        UiLayoutPass.EnsureCurrent();
         var roots = registry.Roots;
         for (var r = roots.Count - 1; r >= 0; r--)
         {
@@ -96,18 +94,31 @@ public class UiEventSystem : Component
         }
     }
 
-    protected override void OnFrame() => Process();
+    /// <summary>
+    /// What was under the pointer when the frame's interface phase delivered its events, front-most
+    /// first. Code later in the frame asks this instead of raycasting again, so a press that a
+    /// button took stays the button's even when its handler hid the button.
+    /// </summary>
+    public IReadOnlyList<UiHit> HitsThisFrame => _hitsFrame == (World.Current?.Clocks.FrameCount ?? -1) ? _hits : [];
 
-    /// <summary>Reads this frame's pointer and delivers the interface events.</summary>
+    /// <summary>Whether the interface phase of this frame looked at the pointer at <paramref name="screenPoint"/>.</summary>
+    public bool SawPointerAt(Vector2 screenPoint) => _hitsFrame == (World.Current?.Clocks.FrameCount ?? -1) && _pointer.Position == screenPoint;
+
+    private int _hitsFrame = -1;
+
+    /// <summary>
+    /// Reads this frame's pointer and delivers the interface events, on the layout just made. The
+    /// world calls it in its interface phase, before any frame step.
+    /// </summary>
     public void Process()
     {
-        UiLayoutPass.Run();
         var p = PlayerInput.PointerPosition;
         var position = new Vector2(p.X, p.Y);
         _pointer.Delta = position - _pointer.Position;
         _pointer.Position = position;
         _pointer.WheelDelta = PlayerInput.WheelDelta;
         RaycastAll(position, _hits);
+        _hitsFrame = World.Current?.Clocks.FrameCount ?? -1;
         var over = _hits.Count > 0 ? _hits[0].Graphic : null;
         _pointer.Over = over;
         var overObject = over?.SceneObject;

@@ -7,7 +7,7 @@ namespace Lookabout.Engine.UI;
 /// Something the interface draws in its element's rectangle, in hierarchy order (later siblings
 /// in front). A graphic that is a raycast target can be hit by the pointer.
 /// </summary>
-public abstract class UiGraphic : Component
+public abstract class UiGraphic : Component, Animation.IAnimatable
 {
     /// <summary>Tint, alpha included.</summary>
     public Rgba Color = Rgba.White;
@@ -53,4 +53,41 @@ public abstract class UiGraphic : Component
 
     /// <summary>Adds this graphic's drawing to <paramref name="list"/>.</summary>
     protected internal abstract void Emit(UiDrawList list);
+
+    /// <summary>Channels for clips: the colour's four components; images add their fill.</summary>
+    public virtual int FindChannel(Animation.AnimatedProperty property) => property switch
+    {
+        Animation.AnimatedProperty.ColorR => 0,
+        Animation.AnimatedProperty.ColorG => 1,
+        Animation.AnimatedProperty.ColorB => 2,
+        Animation.AnimatedProperty.ColorA => 3,
+        _ => -1,
+    };
+
+    public virtual float GetChannel(int channel) => channel switch
+    {
+        0 => Color.R,
+        1 => Color.G,
+        2 => Color.B,
+        _ => Color.A,
+    };
+
+    public virtual void SetChannel(int channel, float value)
+    {
+        switch (channel)
+        {
+            case 0:
+                Color.R = value;
+                break;
+            case 1:
+                Color.G = value;
+                break;
+            case 2:
+                Color.B = value;
+                break;
+            default:
+                Color.A = value;
+                break;
+        }
+    }
 }

@@ -48,6 +48,24 @@ public partial class UiImage : UiGraphic
     public bool PreserveAspect;
 
     /// <summary>The part of the local rectangle that a horizontal or vertical fill shows; the full rectangle otherwise.</summary>
+    /// <summary>Adds the fill amount (channel 4) to the colour channels.</summary>
+    public override int FindChannel(Animation.AnimatedProperty property) =>
+        property == Animation.AnimatedProperty.Fill ? 4 : base.FindChannel(property);
+
+    public override float GetChannel(int channel) => channel == 4 ? FillAmount : base.GetChannel(channel);
+
+    public override void SetChannel(int channel, float value)
+    {
+        if (channel == 4)
+        {
+            FillAmount = value;
+        }
+        else
+        {
+            base.SetChannel(channel, value);
+        }
+    }
+
     public Box2 FilledLocalRect()
     {
         var r = DrawRect();

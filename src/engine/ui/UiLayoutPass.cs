@@ -4,8 +4,9 @@ namespace Lookabout.Engine.UI;
 
 /// <summary>
 /// Lays out every interface root for the current window and collects its graphics in draw order
-/// with what their groups and clips make of them. Runs when the event system needs it and again
-/// before drawing; nothing in it allocates once the lists have grown.
+/// with what their groups and clips make of them. The frame's interface phase runs it once;
+/// drawing and later raycasts reuse it unless a layout value or the scene's structure changed
+/// since. Nothing in it allocates once the lists have grown.
 /// </summary>
 public static class UiLayoutPass
 {
@@ -16,6 +17,19 @@ public static class UiLayoutPass
         public bool BlocksRaycasts;
         public bool HasClip;
         public Box2 Clip;
+    }
+
+    /// <summary>Layout passes run so far in the current world.</summary>
+    public static int PassCount => UiRegistry.Current.LayoutPasses;
+
+    /// <summary>Runs the pass when something it depends on changed since the last one.</summary>
+    public static void EnsureCurrent()
+    {
+        var registry = UiRegistry.Current;
+        if (!registry.LayoutIsCurrent || registry.PreparedFrame < 0)
+        {
+            Run();
+        }
     }
 
     /// <summary>Lays out and gathers every root of the current world now.</summary>
@@ -32,7 +46,7 @@ public static class UiLayoutPass
             var state = new Inherited { Alpha = 1f, Interactable = true, BlocksRaycasts = true };
             Visit(root.SceneObject, root.LocalRect, state, root, isRoot: true);
         }
-        registry.PreparedFrame = World.Current?.Clocks.FrameCount ?? 0;
+        registry.MarkLaidOut();
     }
 
     private static void Visit(SceneObject obj, Box2 parentRect, Inherited state, UiRoot root, bool isRoot)

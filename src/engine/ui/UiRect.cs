@@ -11,17 +11,53 @@ namespace Lookabout.Engine.UI;
 /// lengths are interface units (reference pixels). The layout owns the node's local position;
 /// move an element with <see cref="AnchoredPosition"/> or <see cref="LocalPosition"/>.
 /// </summary>
-public class UiRect : Component
+public class UiRect : Component, Animation.IAnimatable
 {
-    public Vector2 AnchorMin = new(0.5f, 0.5f);
+    [StoredField]
+    private Vector2 anchorMin = new(0.5f, 0.5f);
 
-    public Vector2 AnchorMax = new(0.5f, 0.5f);
+    [StoredField]
+    private Vector2 anchorMax = new(0.5f, 0.5f);
 
-    public Vector2 Pivot = new(0.5f, 0.5f);
+    [StoredField]
+    private Vector2 pivot = new(0.5f, 0.5f);
 
-    public Vector2 AnchoredPosition;
+    [StoredField]
+    private Vector2 anchoredPosition;
 
-    public Vector2 SizeDelta = new(100f, 100f);
+    [StoredField]
+    private Vector2 sizeDelta = new(100f, 100f);
+
+    // Every setter tells the layout that its last pass is out of date.
+    public Vector2 AnchorMin
+    {
+        get => anchorMin;
+        set => Change(ref anchorMin, value);
+    }
+
+    public Vector2 AnchorMax
+    {
+        get => anchorMax;
+        set => Change(ref anchorMax, value);
+    }
+
+    public Vector2 Pivot
+    {
+        get => pivot;
+        set => Change(ref pivot, value);
+    }
+
+    public Vector2 AnchoredPosition
+    {
+        get => anchoredPosition;
+        set => Change(ref anchoredPosition, value);
+    }
+
+    public Vector2 SizeDelta
+    {
+        get => sizeDelta;
+        set => Change(ref sizeDelta, value);
+    }
 
     private Vector2 _anchorReference;
     private Box2 _rect;
@@ -111,4 +147,63 @@ public class UiRect : Component
 
     /// <summary>Whether a window point falls inside the element's rectangle.</summary>
     public bool ContainsScreenPoint(Vector2 screen) => ScreenToLocal(screen, out var local) && _rect.Contains(local);
+
+    /// <summary>
+    /// Channels for clips: the anchored position (also what "position.x" and "position.y" mean on
+    /// an interface element, since the layout owns its node's position) and the anchors.
+    /// </summary>
+    public int FindChannel(Animation.AnimatedProperty property) => property switch
+    {
+        Animation.AnimatedProperty.PositionX or Animation.AnimatedProperty.AnchoredPositionX => 0,
+        Animation.AnimatedProperty.PositionY or Animation.AnimatedProperty.AnchoredPositionY => 1,
+        Animation.AnimatedProperty.AnchorMinX => 2,
+        Animation.AnimatedProperty.AnchorMinY => 3,
+        Animation.AnimatedProperty.AnchorMaxX => 4,
+        Animation.AnimatedProperty.AnchorMaxY => 5,
+        _ => -1,
+    };
+
+    public float GetChannel(int channel) => channel switch
+    {
+        0 => anchoredPosition.X,
+        1 => anchoredPosition.Y,
+        2 => anchorMin.X,
+        3 => anchorMin.Y,
+        4 => anchorMax.X,
+        _ => anchorMax.Y,
+    };
+
+    public void SetChannel(int channel, float value)
+    {
+        switch (channel)
+        {
+            case 0:
+                AnchoredPosition = anchoredPosition with { X = value };
+                break;
+            case 1:
+                AnchoredPosition = anchoredPosition with { Y = value };
+                break;
+            case 2:
+                AnchorMin = anchorMin with { X = value };
+                break;
+            case 3:
+                AnchorMin = anchorMin with { Y = value };
+                break;
+            case 4:
+                AnchorMax = anchorMax with { X = value };
+                break;
+            default:
+                AnchorMax = anchorMax with { Y = value };
+                break;
+        }
+    }
+
+    private static void Change(ref Vector2 field, Vector2 value)
+    {
+        if (field != value)
+        {
+            field = value;
+            UiRegistry.LayoutChanged();
+        }
+    }
 }

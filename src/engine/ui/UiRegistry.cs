@@ -12,7 +12,37 @@ internal sealed class UiRegistry
     public UiEventSystem? EventSystem;
     public int PreparedFrame = -1;
 
+    /// <summary>Layout passes run in this world (tests and benchmarks count them per frame).</summary>
+    public int LayoutPasses;
+
+    // What the last pass was laid out from: edits of layout values, the scene's structure, the window.
+    private int _laidOutEdits = -1;
+    private int _laidOutStructure = -1;
+    private int _laidOutWidth = -1;
+    private int _laidOutHeight = -1;
+
+    private static int s_layoutEdits;
+
     public static UiRegistry Current => s_current.GetOrCreate();
+
+    /// <summary>A layout value (anchors, position, size, a group's alpha) changed somewhere.</summary>
+    public static void LayoutChanged() => s_layoutEdits++;
+
+    /// <summary>Whether the last pass still holds: nothing it was built from changed since.</summary>
+    public bool LayoutIsCurrent =>
+        _laidOutEdits == s_layoutEdits && _laidOutStructure == World.StructureVersion
+        && _laidOutWidth == Platform.WindowInfo.Width && _laidOutHeight == Platform.WindowInfo.Height;
+
+    /// <summary>Records what the pass just run was built from.</summary>
+    public void MarkLaidOut()
+    {
+        LayoutPasses++;
+        _laidOutEdits = s_layoutEdits;
+        _laidOutStructure = World.StructureVersion;
+        _laidOutWidth = Platform.WindowInfo.Width;
+        _laidOutHeight = Platform.WindowInfo.Height;
+        PreparedFrame = World.Current?.Clocks.FrameCount ?? 0;
+    }
 
     public void AddRoot(UiRoot root)
     {

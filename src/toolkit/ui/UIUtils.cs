@@ -16,19 +16,34 @@ public static class UIUtils
     /// (screen pixels). Every hit is looked at, front-most first, but only the hit object itself,
     /// not its parents; other UI lets the touch through to the game.
     /// </summary>
+    /// <remarks>
+    /// For the pointer of this frame the answer is what the interface phase saw before any frame
+    /// step ran, so a press a button took (and whose handler hid it) never reaches the game too.
+    /// </remarks>
     public static bool IsInputBlocked(Vector3 inputPos)
     {
-        UiEventSystem.RaycastAll(new Vector2(inputPos.X, inputPos.Y), s_hits);
-        foreach (var hit in s_hits)
+        var point = new Vector2(inputPos.X, inputPos.Y);
+        var events = UiEventSystem.Current;
+        if (events is not null && events.SawPointerAt(point))
         {
-            var obj = hit.Graphic.SceneObject;
-            if (obj.GetComponent<UiButton>() is not null || obj.GetComponent<UIInputBlocker>().IsAlive())
+            return AnyBlocks(events.HitsThisFrame);
+        }
+        UiEventSystem.RaycastAll(point, s_hits);
+        var blocked = AnyBlocks(s_hits);
+        s_hits.Clear();
+        return blocked;
+    }
+
+    private static bool AnyBlocks(IReadOnlyList<UiHit> hits)
+    {
+        for (var i = 0; i < hits.Count; i++)
+        {
+            var obj = hits[i].Graphic.SceneObject;
+            if (obj.IsAlive() && (obj.GetComponent<UiButton>() is not null || obj.GetComponent<UIInputBlocker>().IsAlive()))
             {
-                s_hits.Clear();
                 return true;
             }
         }
-        s_hits.Clear();
         return false;
     }
 

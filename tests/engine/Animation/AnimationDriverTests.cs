@@ -317,7 +317,7 @@ public class AnimationDriverTests
     [Theory]
     [InlineData("""{"states":[{"name":"A","clip":"x"}]}""", "states[0].clip", "no clip \"x\" in \"clips\"")]
     [InlineData("""{"states":[{"name":"A","clip":"c"}],"clips":{"c":{"curves":[{"property":"wobble","keys":[[0,1]]}]}}}""",
-        "clips.c.curves[0].property", "unknown property \"wobble\" (known: position.x, position.y, position.z, scale.x, scale.y, scale.z, scale, rotation.z, color.r, color.g, color.b, color.a, alpha, active)")]
+        "clips.c.curves[0].property", "unknown property \"wobble\" (known: position.x, position.y, position.z, scale.x, scale.y, scale.z, scale, rotation.z, color.r, color.g, color.b, color.a, alpha, active, fill, anchoredPosition.x, anchoredPosition.y, anchorMin.x, anchorMin.y, anchorMax.x, anchorMax.y)")]
     [InlineData("""{"states":[{"name":"A","clip":"c"}],"clips":{"c":{"curves":[{"property":"alpha","keys":[[1,1],[0,2]]}]}}}""",
         "clips.c.curves[0].keys[1]", "keys must be in time order")]
     [InlineData("""{"states":[{"name":"A","clip":"c"}],"clips":{"c":{"length":1,"events":[{"time":2,"method":"M"}]}}}""",
