@@ -31,6 +31,31 @@ public sealed class InputsControllerTests : IDisposable
         Assert.Equal(0.05f, fresh.cancelPickDeltaHeigtRatio);
     }
 
+    private sealed class CloseOnPress : Component, IUiPress
+    {
+        public void OnPress(UiPointer pointer) => SceneObject.SetActive(false);
+    }
+
+    [Fact]
+    public void A_button_that_closes_itself_on_press_keeps_that_press_from_the_scene()
+    {
+        new SceneObject("events").AddComponent<UiEventSystem>();
+        var ui = new SceneObject("popup").AddComponent<UiRoot>();
+        var button = new SceneObject("close", ui.Node);
+        button.AddComponent<UiRect>().Fill();
+        button.AddComponent<UiImage>();
+        button.AddComponent<UiButton>();
+        button.AddComponent<CloseOnPress>();
+        var target = Core.CurrentTargets[0];
+
+        _rig.Press(_rig.ScreenOf(target));
+        _rig.Hold(90);
+
+        Assert.False(button.ActiveSelf);
+        Assert.False(Core.IsPicking);
+        Assert.False(Core.WasTargetFound(target));
+    }
+
     [Fact]
     public void A_press_on_a_button_starts_no_pick_and_dragging_from_it_does_not_slide_the_view()
     {
