@@ -13,7 +13,8 @@ namespace Lookabout.Engine.Scene;
 /// <item><see cref="OnFrame"/> then <see cref="OnLateFrame"/> every frame while active and enabled
 /// (only for types that override them: per-frame work is opt-in);</item>
 /// <item><see cref="OnDisabled"/> when it stops being active and enabled (deactivation, disabling, destruction);</item>
-/// <item><see cref="OnDestroyed"/> once, at the end-of-frame flush, if <see cref="OnCreated"/> ran.</item>
+/// <item><see cref="OnDestroyed"/> once, at the end-of-frame flush, if <see cref="OnCreated"/> ran;</item>
+/// <item><see cref="OnTornDown"/> once, right after, whether or not it ever was created.</item>
 /// </list>
 /// Application events (<see cref="OnApplicationPaused"/>, <see cref="OnApplicationFocused"/>,
 /// <see cref="OnApplicationQuitting"/>) reach active and enabled components. An exception thrown by any
@@ -158,6 +159,16 @@ public abstract class Component : EngineObject
     {
     }
 
+    /// <summary>
+    /// The component is gone: called once at its destruction, after <see cref="OnDestroyed"/>,
+    /// also when it was never created (its object never became active, as a pooled copy that
+    /// waited inactive). For bookkeeping that must not depend on activation; the object's
+    /// other components may already be torn down.
+    /// </summary>
+    protected virtual void OnTornDown()
+    {
+    }
+
     /// <summary>The application went to the background (true) or came back (false).</summary>
     protected virtual void OnApplicationPaused(bool paused)
     {
@@ -186,6 +197,8 @@ public abstract class Component : EngineObject
     internal void CallOnDisabled() => OnDisabled();
 
     internal void CallOnDestroyed() => OnDestroyed();
+
+    internal void CallOnTornDown() => OnTornDown();
     internal void CallOnApplicationPaused(bool paused) => OnApplicationPaused(paused);
 
     internal void CallOnApplicationFocused(bool focused) => OnApplicationFocused(focused);

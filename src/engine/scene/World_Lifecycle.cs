@@ -164,19 +164,31 @@ public partial class World
             var components = subtree[i].ComponentList;
             for (var k = 0; k < components.Count; k++)
             {
-                var c = components[k];
-                if (c.Created)
-                {
-                    try
-                    {
-                        c.CallOnDestroyed();
-                    }
-                    catch (Exception e)
-                    {
-                        Log.Exception(e, c, $"{c.GetType().Name}.OnDestroyed");
-                    }
-                }
+                FinishDestruction(components[k]);
             }
+        }
+    }
+
+    private static void FinishDestruction(Component c)
+    {
+        if (c.Created)
+        {
+            try
+            {
+                c.CallOnDestroyed();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, c, $"{c.GetType().Name}.OnDestroyed");
+            }
+        }
+        try
+        {
+            c.CallOnTornDown();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, c, $"{c.GetType().Name}.OnTornDown");
         }
     }
 
@@ -191,17 +203,7 @@ public partial class World
         {
             ForceOff(c);
         }
-        if (c.Created)
-        {
-            try
-            {
-                c.CallOnDestroyed();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, c, $"{c.GetType().Name}.OnDestroyed");
-            }
-        }
+        FinishDestruction(c);
     }
 
     private void ForceOff(Component c)

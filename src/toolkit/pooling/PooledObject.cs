@@ -56,7 +56,9 @@ public class PooledObject : Component
 
     public void RemoveFromPool() => poolId = -1;
 
-    protected override void OnDestroyed()
+    // Torn down, not destroyed: a copy preloaded or handed out inactive was never created, and
+    // destroying it behind the manager's back loses it from its pool just the same.
+    protected override void OnTornDown()
     {
         if (poolId != -1)
         {

@@ -194,3 +194,33 @@ public sealed class LifecycleTests : IDisposable
         Assert.True(_world.QuitRequested);
     }
 }
+
+public class TeardownTests
+{
+    private sealed class Counted : Component
+    {
+        public int Destroyed;
+        public int TornDown;
+
+        protected override void OnDestroyed() => Destroyed++;
+
+        protected override void OnTornDown() => TornDown++;
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void Teardown_reaches_every_destroyed_component_created_or_not(bool activeFirst, int destroyedCalls)
+    {
+        using var world = new Testing.TestWorld();
+        var obj = new SceneObject("holder");
+        obj.SetActive(activeFirst);
+        var c = obj.AddComponent<Counted>();
+        var lone = new SceneObject("lone").AddComponent<Counted>();
+        EngineObject.Destroy(obj);
+        EngineObject.Destroy(lone);
+        world.Frame();
+        Assert.Equal((destroyedCalls, 1), (c.Destroyed, c.TornDown));
+        Assert.Equal((1, 1), (lone.Destroyed, lone.TornDown));
+    }
+}

@@ -141,11 +141,20 @@ public sealed class PoolsManagerTests : IDisposable
         Assert.Same(pool, manager.GetPoolFromPrefab(_spark));
     }
 
-    [Fact]
-    public void Destroying_a_pooled_copy_directly_warns()
+    [Theory]
+    [InlineData("handed out")]
+    [InlineData("handed out inactive")]
+    [InlineData("preloaded")]
+    public void Destroying_a_pooled_copy_directly_warns_even_when_it_never_became_active(string how)
     {
-        Manager();
-        var copy = Request();
+        var manager = Manager(how == "preloaded" ? [(_spark, 1)] : []);
+        var copy = how switch
+        {
+            "handed out" => Request(),
+            "handed out inactive" => Request(startActive: false),
+            _ => _container.Node.Children[0].SceneObject.GetComponent<PooledObject>()!,
+        };
+        Assert.Equal(how != "handed out", !copy.SceneObject.ActiveInHierarchy);
         EngineObject.Destroy(copy.SceneObject);
         _world.Frame();
         Assert.Equal(
