@@ -18,21 +18,47 @@ public partial class PoolsManager
     public static T InstantiatePrefab<T>(T prefab, Node? parent, Vector3 position = default, Quaternion rotation = default, bool startActive = false)
         where T : Component
     {
-        if (GameRunning && prefab.SceneObject.GetComponent<PooledObject>() is { } pooledPrefab)
+        if (TryInstantiatePooled(prefab.SceneObject, parent, position, rotation, startActive) is { } pooled)
         {
-            var manager = Instance;
-            if (manager.IsAlive())
-            {
-                var copy = manager.GetObjectFromPrefab(pooledPrefab, parent, position, rotation, startActive);
-                return copy.SceneObject.GetComponent<T>()!;
-            }
-            Log.Warning("Trying to instantiate a pooled object whereas ther is no PoolsManager in the scene");
+            return pooled.GetComponent<T>()!;
         }
         var plain = SceneObject.Instantiate(prefab, parent);
-        plain.Node.LocalPosition = position;
-        plain.Node.LocalRotation = rotation;
-        plain.SceneObject.SetActive(startActive);
+        Place(plain.SceneObject, position, rotation, startActive);
         return plain;
+    }
+
+    /// <summary>The same for a whole template object (a spawner's node template).</summary>
+    public static SceneObject InstantiatePrefab(SceneObject prefab, Node? parent, Vector3 position = default, Quaternion rotation = default, bool startActive = false)
+    {
+        if (TryInstantiatePooled(prefab, parent, position, rotation, startActive) is { } pooled)
+        {
+            return pooled;
+        }
+        var plain = SceneObject.Instantiate(prefab, parent);
+        Place(plain, position, rotation, startActive);
+        return plain;
+    }
+
+    private static SceneObject? TryInstantiatePooled(SceneObject prefab, Node? parent, Vector3 position, Quaternion rotation, bool startActive)
+    {
+        if (!GameRunning || prefab.GetComponent<PooledObject>() is not { } pooledPrefab)
+        {
+            return null;
+        }
+        var manager = Instance;
+        if (manager.IsAlive())
+        {
+            return manager.GetObjectFromPrefab(pooledPrefab, parent, position, rotation, startActive).SceneObject;
+        }
+        Log.Warning("Trying to instantiate a pooled object whereas ther is no PoolsManager in the scene");
+        return null;
+    }
+
+    private static void Place(SceneObject obj, Vector3 position, Quaternion rotation, bool startActive)
+    {
+        obj.Node.LocalPosition = position;
+        obj.Node.LocalRotation = rotation;
+        obj.SetActive(startActive);
     }
 
     /// <summary>Disposes of a scene object: back to its pool when it is a pooled copy, else destroyed.</summary>
