@@ -82,7 +82,8 @@ public static class PersitantDataUtils
     /// <summary>
     /// Reads the record at <paramref name="subPath"/>: true with <paramref name="obj"/> set, or
     /// false with it absent when there is no usable record. A file that exists but cannot be
-    /// read or parsed is moved aside as a backup with its bytes intact, and the error is logged
+    /// read or parsed, or that the record would not hold whole (a null for a list, a damaged
+    /// member name), is moved aside as a backup with its bytes intact, and the error is logged
     /// with the file's path.
     /// </summary>
     public static bool LoadData<T>(string subPath, out T? obj)
@@ -199,6 +200,12 @@ public static class PersitantDataUtils
             if (missing is not null)
             {
                 return $"{missing}: null where a value belongs";
+            }
+            var document = bytes.AsMemory(bytes.Length - StoredJson.SkipByteOrderMark(bytes).Length);
+            var stray = RecordCheck.FindStrayMember(document, typeof(T));
+            if (stray is not null)
+            {
+                return $"{stray}: a member the record does not have, in place of one it has";
             }
             obj = record;
             return null;
