@@ -73,14 +73,18 @@ public sealed class RecordStoreTests : IDisposable
     [Fact]
     public void Members_the_record_lacks_vanish_and_missing_ones_keep_their_defaults()
     {
-        File.WriteAllText(RecordPath, "{\"level\":4,\"extra\":{\"deep\":[1,2]},\"names\":[]}");
+        File.WriteAllText(RecordPath, "{\"names\":[],\"on\":false,\"level\":4,\"extra\":{\"deep\":[1,2]}}");
         var store = NewStore();
-        Assert.Equal(4, store.SavedData.level);
-        Assert.True(store.SavedData.on);
+        Assert.Equal((4, false), (store.SavedData.level, store.SavedData.on));
+        store.SaveData();
+        Assert.Equal("{\"names\":[],\"on\":false,\"level\":4}", File.ReadAllText(RecordPath));
+
+        File.WriteAllText(RecordPath, "{\"level\":7}");
+        store = NewStore();
+        Assert.Equal((7, true), (store.SavedData.level, store.SavedData.on));
         Assert.Empty(store.SavedData.names);
         Assert.Equal(0, store.Filled);
-        store.SaveData();
-        Assert.Equal("{\"names\":[],\"on\":true,\"level\":4}", File.ReadAllText(RecordPath));
+        Assert.Empty(_world.Errors);
     }
 
     [Theory]
@@ -89,6 +93,7 @@ public sealed class RecordStoreTests : IDisposable
     [InlineData("{\"level\":\"high\"}")]
     [InlineData("{\"names\":null}")]
     [InlineData("{\"names\":[\"a\"],\"on\":tr")]
+    [InlineData("{\"nemes\":[\"a\",\"b\"],\"on\":false,\"level\":3}")] // a damaged name would lose the list
     public void An_unusable_file_is_kept_as_a_backup_and_play_goes_on_from_a_first_run_record(string content)
     {
         File.WriteAllText(RecordPath, content);
