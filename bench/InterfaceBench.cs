@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using System.Numerics;
+using Lookabout.Engine.Input;
+using Lookabout.Engine.Platform;
+using Lookabout.Engine.Scene;
+using Lookabout.Engine.UI;
+
+namespace Lookabout.Bench;
+
+/// <summary>The interface's phase of the frame (one layout pass, then the pointer's events) with many elements.</summary>
+internal static class InterfaceBench
+{
+    private const float Frame = 1f / 60f;
+
+    /// <summary>500 elements in 25 panels, the pointer sweeping over them: the interface phase per frame, and the draw list built on its layout.</summary>
+    public static void Phase()
+    {
+        var sinks = Log.SetSinks(new ConsoleLogSink { MinimumLevel = LogLevel.Error });
+        using var world = new World();
+        WindowInfo.SetSize(1080, 1920);
+        new SceneObject("events").AddComponent<UiEventSystem>();
+        var root = new SceneObject("ui").AddComponent<UiRoot>();
+        var elements = 0;
+        for (var p = 0; p < 25; p++)
+        {
+            var panel = new SceneObject($"panel-{p}", root.Node).AddComponent<UiRect>();
+            panel.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2((p % 5 - 2) * 200f, (p / 5 - 2) * 360f), new Vector2(190f, 350f));
+            panel.SceneObject.AddComponent<UiGroup>();
+            panel.SceneObject.AddComponent<UiImage>();
+            elements++;
+            for (var i = 0; i < 19; i++)
+            {
+                var rect = new SceneObject($"item-{i}", panel.Node).AddComponent<UiRect>();
+                rect.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -18f * i), new Vector2(-10f, 16f), new Vector2(0.5f, 1f));
+                if (i % 2 == 0)
+                {
+                    rect.SceneObject.AddComponent<UiImage>().RaycastTarget = i % 4 == 0;
+                }
+                else
+                {
+                    var label = rect.SceneObject.AddComponent<UiLabel>();
+                    label.Text = "Item " + i;
+                    label.FontSize = 14f;
+                    label.RaycastTarget = false;
+                }
+                if (i % 6 == 0)
+                {
+                    rect.SceneObject.AddComponent<UiButton>();
+                }
+                elements++;
+            }
+        }
+        var list = new UiDrawList();
+        for (var i = 0; i < 120; i++)
+        {
+            Sweep(i);
+            world.Step(Frame);
+            UiComposer.Compose(list);
+        }
+        const int frames = 1200;
+        var phase = new Stopwatch();
+        var compose = new Stopwatch();
+        var passes = UiLayoutPass.PassCount;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+        {
+            Sweep(i);
+            phase.Start();
+            world.Step(Frame);
+            phase.Stop();
+            compose.Start();
+            UiComposer.Compose(list);
+            compose.Stop();
+        }
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        passes = UiLayoutPass.PassCount - passes;
+        Console.WriteLine($"{elements} elements: frame with the interface phase {phase.Elapsed.TotalMilliseconds / frames * 1000:0} µs, draw list on its layout {compose.Elapsed.TotalMilliseconds / frames * 1000:0} µs");
+        Console.WriteLine($"layout passes per frame: {passes / (double)frames:0.00} (target 1); allocated per frame: {bytes / (double)frames:0.##} bytes (target 0)");
+        Log.SetSinks(sinks);
+    }
+
+    private static void Sweep(int i)
+    {
+        var t = i % 240 / 240f;
+        PlayerInput.PushPointerMove(new Vector2(80f + 920f * t, 200f + 1500f * t));
+        if (i % 40 == 0)
+        {
+            PlayerInput.PushPointerDown(new Vector2(80f + 920f * t, 200f + 1500f * t));
+        }
+        else if (i % 40 == 5)
+        {
+            PlayerInput.PushPointerUp(new Vector2(80f + 920f * t, 200f + 1500f * t));
+        }
+    }
+}
