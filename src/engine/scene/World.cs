@@ -3,6 +3,19 @@ using Lookabout.Engine.Time;
 
 namespace Lookabout.Engine.Scene;
 
+/// <summary>What the application went through, as components hear it in the next frame.</summary>
+public enum ApplicationEvent
+{
+    /// <summary>Went to the background (true) or came back (false).</summary>
+    Pause,
+
+    /// <summary>Gained (true) or lost (false) the focus.</summary>
+    Focus,
+
+    /// <summary>Is quitting; the loop stops after the frame.</summary>
+    Quit,
+}
+
 /// <summary>Phase of the frame the world is in.</summary>
 public enum FramePhase
 {
@@ -45,7 +58,7 @@ public partial class World : IDisposable
     private readonly List<Routine> _routines = [];
     private readonly List<EngineObject> _pendingDestroy = [];
     private readonly List<WorldService> _services = [];
-    private readonly List<(int Kind, bool Value)> _appEvents = [];
+    private readonly List<(ApplicationEvent Kind, bool Value)> _appEvents = [];
 
     public World()
     {
@@ -194,13 +207,13 @@ public partial class World : IDisposable
     }
 
     /// <summary>Queues "the application went to the background" (true) or "came back" (false) for the next frame.</summary>
-    public void PostApplicationPause(bool paused) => _appEvents.Add((0, paused));
+    public void PostApplicationPause(bool paused) => _appEvents.Add((ApplicationEvent.Pause, paused));
 
     /// <summary>Queues a focus change for the next frame.</summary>
-    public void PostApplicationFocus(bool focused) => _appEvents.Add((1, focused));
+    public void PostApplicationFocus(bool focused) => _appEvents.Add((ApplicationEvent.Focus, focused));
 
     /// <summary>Asks the application to quit: components hear it in the next frame, then the loop stops.</summary>
-    public void PostQuit() => _appEvents.Add((2, true));
+    public void PostQuit() => _appEvents.Add((ApplicationEvent.Quit, true));
 
     /// <summary>Ends this world: it stops being current. Objects are left as they are.</summary>
     public virtual void Dispose()

@@ -293,10 +293,10 @@ public partial class World
                 {
                     switch (kind)
                     {
-                        case 0:
+                        case ApplicationEvent.Pause:
                             c.CallOnApplicationPaused(value);
                             break;
-                        case 1:
+                        case ApplicationEvent.Focus:
                             c.CallOnApplicationFocused(value);
                             break;
                         default:
@@ -309,7 +309,7 @@ public partial class World
                     Log.Exception(ex, c, $"{c.GetType().Name} application event");
                 }
             }
-            if (kind == 2)
+            if (kind == ApplicationEvent.Quit)
             {
                 QuitRequested = true;
             }
