@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Lookabout.Engine.Content;
 using Lookabout.Engine.Platform;
@@ -8,6 +9,7 @@ using Lookabout.Engine.Time;
 using Lookabout.Engine.UI;
 using Lookabout.Game.Core;
 using Lookabout.Toolkit;
+using Lookabout.Toolkit.Localization;
 using static Lookabout.App.UiBuild;
 
 namespace Lookabout.App;
@@ -41,7 +43,7 @@ internal sealed class PlayScaffold : Component
     private UiLabel? _counter;
     private UiRect? _glass;
     private UiImage? _gauge;
-    private Dictionary<string, string> _titles = [];
+    private LocaleDef? _locale;
     private Level? _nextLevel;
     private bool _startPending;
     private bool _built;
@@ -63,7 +65,7 @@ internal sealed class PlayScaffold : Component
         {
             return;
         }
-        _titles = LoadTitles(Setup.Content);
+        _locale = ChooseLocale(Setup.Content);
         BuildStrip(Setup.Content);
         BuildMagnifier(Setup.Content);
         var core = Setup.Core;
@@ -211,8 +213,9 @@ internal sealed class PlayScaffold : Component
         {
             return;
         }
-        var title = _titles.TryGetValue(level.titleKey, out var t) ? t : level.Name;
-        _title.Text = $"<b>{title}</b>  ·  {SavedFoundCount} found";
+        var title = LocalizationUtils.Localize(_locale, level.titleKey);
+        var found = string.Format(CultureInfo.InvariantCulture, LocalizationUtils.Localize(_locale, "STRIP_FOUND_SO_FAR"), SavedFoundCount);
+        _title.Text = $"<b>{title}</b>  ·  {found}";
     }
 
     /// <summary>A flat copy of the target's sprites, fitted into <paramref name="size"/> interface units.</summary>
@@ -257,22 +260,14 @@ internal sealed class PlayScaffold : Component
         _counter!.Text = $"<b>{found} / {core.CurrentTargets.Count}</b>";
     }
 
-    private static Dictionary<string, string> LoadTitles(AssetDatabase content)
+    /// <summary>
+    /// The shipped locale of the desktop's language, else the default one, picked as the
+    /// localization manager picks it; the strip reads its texts from there until the screens
+    /// come with the manager.
+    /// </summary>
+    private static LocaleDef? ChooseLocale(AssetDatabase content)
     {
-        var titles = new Dictionary<string, string>(StringComparer.Ordinal);
-        var path = Path.Combine(content.Root, "texts", "level-titles.en.txt");
-        if (!File.Exists(path))
-        {
-            return titles;
-        }
-        foreach (var line in File.ReadAllLines(path))
-        {
-            var eq = line.IndexOf('=', StringComparison.Ordinal);
-            if (eq > 0)
-            {
-                titles[line[..eq].Trim()] = line[(eq + 1)..].Trim();
-            }
-        }
-        return titles;
+        var locales = LocalesList.LoadShipped(content);
+        return locales?.Find(AppInfo.SystemLanguage) ?? locales?.Default;
     }
 }

@@ -6,8 +6,9 @@ namespace Lookabout.Engine.Raylib;
 
 /// <summary>
 /// The bundled TTF fonts (regular and bold) at one base size, with every glyph of Latin-1,
-/// Latin Extended-A and the usual typographic punctuation. Measures text for the engine's layout
-/// from the real glyph advances; loading works without a window (glyph metrics only).
+/// Latin Extended-A, the usual typographic punctuation and the narrow no-break space that French
+/// sets before ! ? and ;. Measures text for the engine's layout from the real glyph advances;
+/// loading works without a window (glyph metrics only).
 /// </summary>
 public sealed unsafe class RaylibFont : ITextMetrics, IDisposable
 {
@@ -19,7 +20,7 @@ public sealed unsafe class RaylibFont : ITextMetrics, IDisposable
     private static readonly int[] s_extraCodepoints =
     [
         0x2013, 0x2014, 0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2020, 0x2021, 0x2022, 0x2026,
-        0x2030, 0x2039, 0x203A, 0x20AC, 0x2122,
+        0x202F, 0x2030, 0x2039, 0x203A, 0x20AC, 0x2122,
     ];
 
     private readonly float[] _regularAdvance = new float[LookupSize];
@@ -37,7 +38,7 @@ public sealed unsafe class RaylibFont : ITextMetrics, IDisposable
 
     public Font Bold { get; }
 
-    /// <summary>The codepoints loaded: printable ASCII, Latin-1, Latin Extended-A and typographic punctuation.</summary>
+    /// <summary>The codepoints loaded: printable ASCII, Latin-1, Latin Extended-A and typographic punctuation, the narrow no-break space.</summary>
     public static int[] Codepoints()
     {
         var list = new List<int>();

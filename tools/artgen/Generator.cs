@@ -126,6 +126,5 @@ public static class Generator
         // The rating request first comes at 20 targets found, then 30 more after each decline.
         o.Text("content/definitions/meta.json", J.Obj().Add("levels", levels)
             .Add("askRateMinTargetsFound", 20).Add("askRateAgainDeltaTargetsFound", 30).ToText());
-        o.Text("content/texts/level-titles.en.txt", string.Concat(results.Select(r => $"{r.Theme.TitleKey}={r.Theme.Title}\n")));
     }
 }

@@ -102,8 +102,10 @@ public static class DeviceLanguages
     };
 
     /// <summary>
-    /// The language of a POSIX locale name such as "fr_FR.UTF-8", "de", "zh_TW" or "C";
-    /// <see cref="DeviceLanguage.Unknown"/> for "C", "POSIX", empty and unknown codes.
+    /// The language of a POSIX locale name such as "fr_FR.UTF-8", "de", "zh_TW" or "C", or of a
+    /// colon-separated list of them as LANGUAGE holds ("wa:fr:en"), where the first entry naming a
+    /// language we know wins; <see cref="DeviceLanguage.Unknown"/> for "C", "POSIX", empty text
+    /// and lists without a known language.
     /// </summary>
     public static DeviceLanguage FromLocaleName(string? locale)
     {
@@ -111,13 +113,24 @@ public static class DeviceLanguages
         {
             return DeviceLanguage.Unknown;
         }
-        // LANGUAGE may hold a list ("fr:en"); the first entry wins.
-        var first = locale.Split(':')[0];
-        var end = first.IndexOfAny(['_', '-', '.', '@']);
-        var code = end < 0 ? first : first[..end];
+        foreach (var entry in locale.Split(':', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var language = FromOneLocale(entry);
+            if (language != DeviceLanguage.Unknown)
+            {
+                return language;
+            }
+        }
+        return DeviceLanguage.Unknown;
+    }
+
+    private static DeviceLanguage FromOneLocale(string locale)
+    {
+        var end = locale.IndexOfAny(['_', '-', '.', '@']);
+        var code = end < 0 ? locale : locale[..end];
         if (code.Equals("zh", StringComparison.OrdinalIgnoreCase) && end >= 0)
         {
-            var region = first[(end + 1)..];
+            var region = locale[(end + 1)..];
             if (region.StartsWith("TW", StringComparison.OrdinalIgnoreCase) || region.StartsWith("HK", StringComparison.OrdinalIgnoreCase)
                 || region.StartsWith("Hant", StringComparison.OrdinalIgnoreCase))
             {
@@ -128,17 +141,37 @@ public static class DeviceLanguages
         return s_byCode.TryGetValue(code, out var language) ? language : DeviceLanguage.Unknown;
     }
 
-    /// <summary>The language of this desktop session, from LANGUAGE, LC_ALL, LC_MESSAGES then LANG.</summary>
-    public static DeviceLanguage FromEnvironment()
+    /// <summary>The language of this desktop session (see <see cref="FromEnvironment(Func{string, string?})"/>).</summary>
+    public static DeviceLanguage FromEnvironment() => FromEnvironment(Environment.GetEnvironmentVariable);
+
+    /// <summary>
+    /// The language messages are shown in, found as gettext finds it: the locale is the first of
+    /// LC_ALL, LC_MESSAGES and LANG that is set; LANGUAGE, when it names a language we know, comes
+    /// before it, except when the locale is "C" or "POSIX" (or none is set), which asks for the
+    /// untranslated texts.
+    /// </summary>
+    /// <param name="variable">Reads an environment variable by name; null or empty when unset.</param>
+    public static DeviceLanguage FromEnvironment(Func<string, string?> variable)
     {
-        foreach (var name in (ReadOnlySpan<string>)["LANGUAGE", "LC_ALL", "LC_MESSAGES", "LANG"])
+        ArgumentNullException.ThrowIfNull(variable);
+        string? locale = null;
+        foreach (var name in (ReadOnlySpan<string>)["LC_ALL", "LC_MESSAGES", "LANG"])
         {
-            var value = Environment.GetEnvironmentVariable(name);
+            var value = variable(name);
             if (!string.IsNullOrWhiteSpace(value))
             {
-                return FromLocaleName(value);
+                locale = value.Trim();
+                break;
             }
         }
-        return DeviceLanguage.Unknown;
+        if (locale is not null && locale != "C" && locale != "POSIX")
+        {
+            var listed = FromLocaleName(variable("LANGUAGE"));
+            if (listed != DeviceLanguage.Unknown)
+            {
+                return listed;
+            }
+        }
+        return FromLocaleName(locale);
     }
 }

@@ -46,6 +46,8 @@ public sealed class PlatformTests : IDisposable
     [InlineData("fr_FR.UTF-8", DeviceLanguage.French)]
     [InlineData("de", DeviceLanguage.German)]
     [InlineData("pt_BR:en", DeviceLanguage.Portuguese)]
+    [InlineData("wa:eo:fr_BE:en", DeviceLanguage.French)] // LANGUAGE lists: the first known entry
+    [InlineData("wa:eo", DeviceLanguage.Unknown)]
     [InlineData("zh_TW.UTF-8", DeviceLanguage.ChineseTraditional)]
     [InlineData("zh_CN", DeviceLanguage.ChineseSimplified)]
     [InlineData("C", DeviceLanguage.Unknown)]
@@ -54,6 +56,26 @@ public sealed class PlatformTests : IDisposable
     {
         Assert.Equal(expected, DeviceLanguages.FromLocaleName(locale));
         Assert.Equal(42, (int)DeviceLanguage.Unknown);
+    }
+
+    /// <summary>LANGUAGE, LC_ALL, LC_MESSAGES, LANG as "name=value" pairs separated by spaces; "-" for none.</summary>
+    [Theory]
+    [InlineData("LANG=de_DE.UTF-8", DeviceLanguage.German)]
+    [InlineData("LANGUAGE=fr LANG=de_DE.UTF-8", DeviceLanguage.French)]
+    [InlineData("LANGUAGE=wa:it:en LANG=de_DE.UTF-8", DeviceLanguage.Italian)]
+    [InlineData("LANGUAGE=wa:eo LANG=de_DE.UTF-8", DeviceLanguage.German)] // nothing known listed: the locale
+    [InlineData("LC_ALL=es_ES.UTF-8 LC_MESSAGES=it_IT.UTF-8 LANG=de_DE.UTF-8", DeviceLanguage.Spanish)]
+    [InlineData("LC_MESSAGES=it_IT.UTF-8 LANG=de_DE.UTF-8", DeviceLanguage.Italian)]
+    [InlineData("LC_ALL=C LANG=de_DE.UTF-8", DeviceLanguage.Unknown)] // the first set one decides, even C
+    [InlineData("LANGUAGE=fr LC_ALL=C", DeviceLanguage.Unknown)] // the C locale ignores LANGUAGE
+    [InlineData("LANGUAGE=fr LANG=POSIX", DeviceLanguage.Unknown)]
+    [InlineData("LANGUAGE=fr", DeviceLanguage.Unknown)] // no locale set is the C locale
+    [InlineData("LANGUAGE=pt LANG=C.UTF-8", DeviceLanguage.Portuguese)]
+    [InlineData("-", DeviceLanguage.Unknown)]
+    public void The_session_language_is_found_as_gettext_finds_it(string variables, DeviceLanguage expected)
+    {
+        var set = variables == "-" ? [] : variables.Split(' ').Select(v => v.Split('=')).ToDictionary(p => p[0], p => p[1]);
+        Assert.Equal(expected, DeviceLanguages.FromEnvironment(name => set.GetValueOrDefault(name)));
     }
 
     [Fact]
