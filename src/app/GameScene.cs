@@ -6,6 +6,7 @@ using Lookabout.Game;
 using Lookabout.Game.Core;
 using Lookabout.Game.Progression;
 using Lookabout.Toolkit;
+using Lookabout.Toolkit.Localization;
 
 namespace Lookabout.App;
 
@@ -22,6 +23,13 @@ internal static class GameScene
         var content = GameContent.Open();
         watchContent?.Invoke(content);
         var setup = CoreGameSetup.Build(content);
+
+        var l10nObj = new SceneObject("Localization");
+        l10nObj.SetActive(false);
+        var l10n = l10nObj.AddComponent<LocalizationManager>();
+        l10n.localesList = LocalesList.LoadShipped(content);
+        l10n.autoSetLang = true;
+        l10nObj.SetActive(true);
 
         var audio = BuildAudio(content);
         var progression = ProgressionSetup.Build(setup.Core, setup.Meta, audio, content.Load<RatingConf>("definitions/rating"));

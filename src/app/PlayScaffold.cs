@@ -43,7 +43,6 @@ internal sealed class PlayScaffold : Component
     private UiLabel? _counter;
     private UiRect? _glass;
     private UiImage? _gauge;
-    private LocaleDef? _locale;
     private Level? _nextLevel;
     private bool _startPending;
     private bool _built;
@@ -65,7 +64,7 @@ internal sealed class PlayScaffold : Component
         {
             return;
         }
-        _locale = ChooseLocale(Setup.Content);
+        LocalizationManager.Instance?.OnLangChanged.AddListener(UpdateTitle);
         BuildStrip(Setup.Content);
         BuildMagnifier(Setup.Content);
         var core = Setup.Core;
@@ -213,8 +212,9 @@ internal sealed class PlayScaffold : Component
         {
             return;
         }
-        var title = LocalizationUtils.Localize(_locale, level.titleKey);
-        var found = string.Format(CultureInfo.InvariantCulture, LocalizationUtils.Localize(_locale, "STRIP_FOUND_SO_FAR"), SavedFoundCount);
+        var locale = LocalizationManager.Instance?.CurrentLocale;
+        var title = LocalizationUtils.Localize(locale, level.titleKey);
+        var found = string.Format(CultureInfo.InvariantCulture, LocalizationUtils.Localize(locale, "STRIP_FOUND_SO_FAR"), SavedFoundCount);
         _title.Text = $"<b>{title}</b>  ·  {found}";
     }
 
@@ -258,16 +258,5 @@ internal sealed class PlayScaffold : Component
         var core = Setup!.Core;
         var found = core.CurrentTargetsPicked.Count(p => p);
         _counter!.Text = $"<b>{found} / {core.CurrentTargets.Count}</b>";
-    }
-
-    /// <summary>
-    /// The shipped locale of the desktop's language, else the default one, picked as the
-    /// localization manager picks it; the strip reads its texts from there until the screens
-    /// come with the manager.
-    /// </summary>
-    private static LocaleDef? ChooseLocale(AssetDatabase content)
-    {
-        var locales = LocalesList.LoadShipped(content);
-        return locales?.Find(AppInfo.SystemLanguage) ?? locales?.Default;
     }
 }
