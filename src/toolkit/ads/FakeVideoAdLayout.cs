@@ -108,18 +108,18 @@ public static class FakeVideoAdLayout
             // As tall as the picture, the scene's own shape, and at least a third wider, so it has room to drift.
             var height = 620f;
             var width = MathF.Max(height * scene.Width / MathF.Max(1f, scene.Height), 800f * 1.35f);
-            reel.scene = Part(picture, "Scene", scene, Rgba.White, Vector2.Zero, new Vector2(width, width * scene.Height / MathF.Max(1f, scene.Width)));
+            reel.scene = Piece(picture, "Scene", scene, Rgba.White, Vector2.Zero, new Vector2(width, width * scene.Height / MathF.Max(1f, scene.Width)));
         }
-        reel.twinkles.Add(Part(picture, "Star", sprites.Star, Rgba.White, new Vector2(-300f, 190f), new Vector2(78f, 78f)));
-        reel.twinkles.Add(Part(picture, "Star", sprites.Star, Rgba.White, new Vector2(250f, 220f), new Vector2(60f, 60f)));
-        reel.twinkles.Add(Part(picture, "Star", sprites.Star, Rgba.White, new Vector2(320f, -200f), new Vector2(70f, 70f)));
-        reel.twinkles.Add(Part(picture, "Star", sprites.Star, Rgba.White, new Vector2(-240f, -230f), new Vector2(56f, 56f)));
-        var glass = Part(picture, "Magnifier", sprites.Magnifier, Rgba.White, new Vector2(0f, -30f), new Vector2(220f, 308f));
+        reel.twinkles.Add(Piece(picture, "Star", sprites.Star, Rgba.White, new Vector2(-300f, 190f), new Vector2(78f, 78f)));
+        reel.twinkles.Add(Piece(picture, "Star", sprites.Star, Rgba.White, new Vector2(250f, 220f), new Vector2(60f, 60f)));
+        reel.twinkles.Add(Piece(picture, "Star", sprites.Star, Rgba.White, new Vector2(320f, -200f), new Vector2(70f, 70f)));
+        reel.twinkles.Add(Piece(picture, "Star", sprites.Star, Rgba.White, new Vector2(-240f, -230f), new Vector2(56f, 56f)));
+        var glass = Piece(picture, "Magnifier", sprites.Magnifier, Rgba.White, new Vector2(0f, -30f), new Vector2(220f, 308f));
         glass.SceneObject.GetComponent<UiImage>()!.PreserveAspect = true;
         reel.magnifier = glass;
     }
 
-    private static UiRect Part(UiRect picture, string name, Sprite? sprite, Rgba color, Vector2 position, Vector2 size)
+    private static UiRect Piece(UiRect picture, string name, Sprite? sprite, Rgba color, Vector2 position, Vector2 size)
     {
         var rect = Element(name, picture.Node, new Vector2(0.5f, 0.5f), position, size);
         Image(rect, sprite, color).RaycastTarget = false;
@@ -146,7 +146,7 @@ public static class FakeVideoAdLayout
         return button;
     }
 
-    /// <summary>Art keeps its own colours; a part without art is drawn in <paramref name="plain"/>.</summary>
+    /// <summary>Art keeps its own colours; an element without art is drawn in <paramref name="plain"/>.</summary>
     private static Rgba Tint(Sprite? sprite, Rgba plain) => sprite is null ? plain : Rgba.White;
 
     private static UiImage Sliced(UiImage image)

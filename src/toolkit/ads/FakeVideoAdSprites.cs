@@ -5,7 +5,7 @@ using Lookabout.Engine.Rendering;
 namespace Lookabout.Toolkit.Ads;
 
 /// <summary>
-/// The art of a fake video ad. Any sprite may be missing: its part is then drawn as a plain
+/// The art of a fake video ad. Any sprite may be missing: its element is then drawn as a plain
 /// shape of its colour. <see cref="FromUiAtlas"/> takes them from the interface atlas.
 /// </summary>
 public sealed record FakeVideoAdSprites

@@ -44,7 +44,7 @@ public class FakeVideoReel : Component
 
     protected override void OnFrame() => Play(Clock.RealTime - _since);
 
-    /// <summary>Poses every part as it is <paramref name="t"/> real seconds into the film.</summary>
+    /// <summary>Poses the whole film as it is <paramref name="t"/> real seconds into the film.</summary>
     public void Play(float t)
     {
         var width = picture?.Size.X ?? 0f;

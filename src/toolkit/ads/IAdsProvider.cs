@@ -4,7 +4,7 @@ namespace Lookabout.Toolkit.Ads;
 
 /// <summary>
 /// A source of video ads and banners behind <see cref="AdsController"/>: a scene component, so a
-/// provider is placed and wired like any other part of the scene. A provider reports every video
+/// provider is placed and wired like any other component of the scene. A provider reports every video
 /// it shows exactly once, through the callback handed to the show operation.
 /// </summary>
 public abstract class IAdsProvider : Component
