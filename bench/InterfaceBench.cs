@@ -92,4 +92,57 @@ internal static class InterfaceBench
             PlayerInput.PushPointerUp(new Vector2(80f + 920f * t, 200f + 1500f * t));
         }
     }
+
+    /// <summary>Bytes per frame with the widgets demo running: a menu sliding in and out, a counter counting, a gauge filling, the test video playing.</summary>
+    public static void Widgets()
+    {
+        var sinks = Log.SetSinks(new ConsoleLogSink { MinimumLevel = LogLevel.Error });
+        using var world = new World();
+        WindowInfo.SetSize(720, 1000);
+        var content = Lookabout.Game.GameContent.Open();
+        var l10n = new SceneObject("l10n");
+        l10n.SetActive(false);
+        var manager = l10n.AddComponent<Lookabout.Toolkit.Localization.LocalizationManager>();
+        manager.localesList = Lookabout.Toolkit.Localization.LocalesList.LoadShipped(content);
+        manager.autoSetLang = true;
+        l10n.SetActive(true);
+        var demo = Lookabout.Game.Screens.WidgetsDemoLayout.Build(content, playAd: true);
+        var list = new UiDrawList();
+        // Two whole rounds first: every text the counter and the video show is made once.
+        var warm = 0;
+        while (demo.Rounds < 3 && warm++ < 10_000)
+        {
+            world.Step(Frame);
+            UiComposer.Compose(list);
+        }
+        const int frames = 1800;
+        var animating = 0;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        var allocatingFrames = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            var b0 = GC.GetAllocatedBytesForCurrentThread();
+            world.Step(Frame);
+            UiComposer.Compose(list);
+            var b1 = GC.GetAllocatedBytesForCurrentThread() - b0;
+            if (b1 > 0)
+            {
+                allocatingFrames++;
+                if (Environment.GetEnvironmentVariable("BENCH_TRACE") is not null)
+                {
+                    Console.WriteLine($"frame {i}: {b1} bytes (round {demo.Rounds}, video {demo.AdPlaying}, state {demo.animator?.CurrentStateName})");
+                }
+            }
+            if (demo.animator?.CurrentNormalizedTime < 1f || demo.counter!.currentValue != demo.counter.targetValue || demo.AdPlaying)
+            {
+                animating++;
+            }
+        }
+        sw.Stop();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"widgets demo over {frames} frames ({animating} of them with a slide, a count or the video under way, {demo.Rounds} rounds so far):");
+        Console.WriteLine($"allocated per frame: {bytes / (double)frames:0.##} bytes (target 0), in {allocatingFrames} frames; frame with its draw list: {sw.Elapsed.TotalMilliseconds / frames * 1000:0} µs");
+        Log.SetSinks(sinks);
+    }
 }

@@ -20,6 +20,9 @@ internal sealed record AppOptions
     /// <summary>Show the presentation demo instead of the game.</summary>
     public bool Demo { get; init; }
 
+    /// <summary>Show the interface widgets demo (menus, counter, gauge, test video) instead of the game.</summary>
+    public bool Widgets { get; init; }
+
     /// <summary>Level (template name) to open first instead of the first of the list.</summary>
     public string? Level { get; init; }
 
@@ -43,6 +46,8 @@ internal sealed record AppOptions
           --shots DIR        save hold.png while a pick is held and found.png during
                              the found effect into DIR
           --demo             show the presentation demo instead of the game
+          --widgets          show the interface widgets demo (an animated menu, a
+                             counter, a gauge, the test video) instead of the game
           --help             show this text
 
         Without a display (neither DISPLAY nor WAYLAND_DISPLAY set) it says so and exits with code 0.
@@ -108,6 +113,9 @@ internal sealed record AppOptions
                     break;
                 case "--demo":
                     options = options with { Demo = true };
+                    break;
+                case "--widgets":
+                    options = options with { Widgets = true };
                     break;
                 case "--level" or "--state-file" or "--shots":
                     var value = Next();

@@ -5,7 +5,7 @@ using Lookabout.Engine.Rendering;
 using Lookabout.Engine.Scene;
 using Lookabout.Engine.Time;
 using Lookabout.Engine.UI;
-using static Lookabout.App.UiBuild;
+using static Lookabout.Toolkit.UI.UIBuild;
 
 namespace Lookabout.App;
 

@@ -21,6 +21,36 @@ internal sealed class Diagnostics : Component
     private float _foundAt = -1f;
     private bool _foundShot;
 
+    private Game.Screens.UIWidgetsDemo? _widgets;
+    private bool _widgetsShot;
+    private bool _adShot;
+
+    /// <summary>Screenshots of the widgets demo: its card half way in, and the test video half way through.</summary>
+    public static void AttachWidgets(Game.Screens.UIWidgetsDemo demo, RaylibRenderer renderer, string shots)
+    {
+        Directory.CreateDirectory(shots);
+        var d = new SceneObject("Diagnostics").AddComponent<Diagnostics>();
+        d._widgets = demo;
+        d._renderer = renderer;
+        d._shots = shots;
+    }
+
+    private void WatchWidgets(Game.Screens.UIWidgetsDemo demo)
+    {
+        var animator = demo.animator;
+        if (!_widgetsShot && demo.Rounds == 1 && animator is not null && animator.IsInState("Show") && animator.CurrentNormalizedTime >= 0.5f)
+        {
+            _widgetsShot = true;
+            _renderer!.ScreenshotPath = Path.Combine(_shots!, "widgets-halfway.png");
+        }
+        var video = Toolkit.Ads.NuboAdsController.Instance?.adsController?.provider is Toolkit.Ads.FakeAdsProvider fake ? fake.fakeRewardedVideoAdObj : null;
+        if (!_adShot && demo.AdPlaying && video is not null && video.IsShowing && video.Progress >= 0.5f)
+        {
+            _adShot = true;
+            _renderer!.ScreenshotPath = Path.Combine(_shots!, "ad-halfway.png");
+        }
+    }
+
     public static void Attach(PlayScaffold scaffold, RaylibRenderer renderer, string? stateFile, string? shots)
     {
         var obj = new SceneObject("Diagnostics");
@@ -39,6 +69,11 @@ internal sealed class Diagnostics : Component
 
     protected override void OnLateFrame()
     {
+        if (_widgets is not null)
+        {
+            WatchWidgets(_widgets);
+            return;
+        }
         var setup = _scaffold?.Setup;
         if (setup is null)
         {

@@ -5,6 +5,7 @@ using Lookabout.Engine.UI;
 using Lookabout.Game;
 using Lookabout.Game.Core;
 using Lookabout.Game.Progression;
+using Lookabout.Game.Screens;
 using Lookabout.Toolkit;
 using Lookabout.Toolkit.Localization;
 
@@ -23,13 +24,7 @@ internal static class GameScene
         var content = GameContent.Open();
         watchContent?.Invoke(content);
         var setup = CoreGameSetup.Build(content);
-
-        var l10nObj = new SceneObject("Localization");
-        l10nObj.SetActive(false);
-        var l10n = l10nObj.AddComponent<LocalizationManager>();
-        l10n.localesList = LocalesList.LoadShipped(content);
-        l10n.autoSetLang = true;
-        l10nObj.SetActive(true);
+        BuildLocalization(content);
 
         var audio = BuildAudio(content);
         var progression = ProgressionSetup.Build(setup.Core, setup.Meta, audio, content.Load<RatingConf>("definitions/rating"));
@@ -47,7 +42,26 @@ internal static class GameScene
         scaffold.Audio = audio;
         scaffold.StartLevel = startLevel;
         scaffoldObject.SetActive(true);
+        WidgetsDemoLayout.BuildAds(content);
         return scaffold;
+    }
+
+    /// <summary>The interface widgets demo alone, with the localization and the ads it shows.</summary>
+    public static UIWidgetsDemo BuildWidgets()
+    {
+        var content = GameContent.Open();
+        BuildLocalization(content);
+        return WidgetsDemoLayout.Build(content, playAd: true);
+    }
+
+    private static void BuildLocalization(AssetDatabase content)
+    {
+        var l10nObj = new SceneObject("Localization");
+        l10nObj.SetActive(false);
+        var l10n = l10nObj.AddComponent<LocalizationManager>();
+        l10n.localesList = LocalesList.LoadShipped(content);
+        l10n.autoSetLang = true;
+        l10nObj.SetActive(true);
     }
 
     private static AudioManager BuildAudio(AssetDatabase content)

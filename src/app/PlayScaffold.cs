@@ -10,7 +10,7 @@ using Lookabout.Engine.UI;
 using Lookabout.Game.Core;
 using Lookabout.Toolkit;
 using Lookabout.Toolkit.Localization;
-using static Lookabout.App.UiBuild;
+using static Lookabout.Toolkit.UI.UIBuild;
 
 namespace Lookabout.App;
 

@@ -38,6 +38,14 @@ public static class Program
         {
             DemoScene.Build();
         }
+        else if (options.Widgets)
+        {
+            var demo = GameScene.BuildWidgets();
+            if (options.ShotsDirectory is not null)
+            {
+                Diagnostics.AttachWidgets(demo, host.Renderer, options.ShotsDirectory);
+            }
+        }
         else
         {
             var scaffold = GameScene.Build(options.Level, host.Renderer.Watch);

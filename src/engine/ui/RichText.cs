@@ -13,6 +13,16 @@ public readonly record struct TextRun(int Start, int Length, bool Bold, bool Ita
 /// </summary>
 public static class RichText
 {
+    [ThreadStatic]
+    private static List<Rgba>? t_colors;
+
+    [ThreadStatic]
+    private static List<float>? t_sizes;
+
+    private static List<Rgba> ColorStack => t_colors ??= [];
+
+    private static List<float> SizeStack => t_sizes ??= [];
+
     /// <summary>Strips the markup into <paramref name="plain"/> and fills <paramref name="runs"/> (both cleared first).</summary>
     public static void Parse(string source, float baseSize, StringBuilder plain, List<TextRun> runs)
     {
@@ -20,8 +30,12 @@ public static class RichText
         runs.Clear();
         var bold = 0;
         var italic = 0;
-        var colors = new List<Rgba>();
-        var sizes = new List<float>();
+        // The tag stacks are kept between calls: a label whose text changes every second parses
+        // without making garbage. Parsing runs on the main thread only.
+        var colors = ColorStack;
+        var sizes = SizeStack;
+        colors.Clear();
+        sizes.Clear();
         var runStart = 0;
         var i = 0;
         while (i < source.Length)

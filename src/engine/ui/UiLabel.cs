@@ -151,6 +151,26 @@ public partial class UiLabel : UiGraphic
         }
     }
 
+    // The last few texts' plain forms, so a label that cycles through a handful of texts (a
+    // countdown, a counter counting again) makes no new string once it has shown each.
+    private readonly (string? Source, string Plain)[] _plainCache = new (string?, string)[8];
+    private int _plainCacheNext;
+
+    private string PlainOf(string source)
+    {
+        for (var i = 0; i < _plainCache.Length; i++)
+        {
+            if (ReferenceEquals(_plainCache[i].Source, source) && _plainBuilder.Equals(_plainCache[i].Plain.AsSpan()))
+            {
+                return _plainCache[i].Plain;
+            }
+        }
+        var plain = _plainBuilder.ToString();
+        _plainCache[_plainCacheNext] = (source, plain);
+        _plainCacheNext = (_plainCacheNext + 1) % _plainCache.Length;
+        return plain;
+    }
+
     private float LineHeightRatio => (_laidMetrics ?? TextMetrics.Current).LineHeight(100f) / 100f;
 
     private void EnsureLayout()
@@ -173,7 +193,7 @@ public partial class UiLabel : UiGraphic
         if (RichText)
         {
             UI.RichText.Parse(source, FontSize, _plainBuilder, _runs);
-            _plain = _plainBuilder.ToString();
+            _plain = PlainOf(source);
         }
         else
         {

@@ -142,16 +142,31 @@ public class UIFakeVideoAd : Component, IAdPresenter
 
     private string SecondsLeft(int seconds)
     {
+        // Each second's text is made once per format: a video played again writes no new string.
+        if (!string.Equals(_secondsFormat, secondsLeftFormat, StringComparison.Ordinal))
+        {
+            _secondsFormat = secondsLeftFormat;
+            _secondsTexts.Clear();
+        }
+        if (_secondsTexts.TryGetValue(seconds, out var text))
+        {
+            return text;
+        }
         try
         {
-            return string.Format(CultureInfo.InvariantCulture, secondsLeftFormat, seconds);
+            text = string.Format(CultureInfo.InvariantCulture, secondsLeftFormat, seconds);
         }
         catch (FormatException)
         {
             // A translated text with a broken placeholder still shows the count.
-            return seconds.ToString(CultureInfo.InvariantCulture);
+            text = seconds.ToString(CultureInfo.InvariantCulture);
         }
+        _secondsTexts[seconds] = text;
+        return text;
     }
+
+    private readonly Dictionary<int, string> _secondsTexts = [];
+    private string? _secondsFormat;
 
     void IAdPresenter.Present(string placementId, Action<AdShowResult> ended) =>
         Show(result => ended(result switch

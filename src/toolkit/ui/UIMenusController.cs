@@ -26,7 +26,16 @@ public class UIMenusController : Component
     public void PushPopup(UIMenuBase popup) => popupStack.Add(popup);
 
     /// <summary>Removes every entry of <paramref name="popup"/> from the stack (none is no error).</summary>
-    public void PopPopup(UIMenuBase popup) => popupStack.RemoveAll(m => ReferenceEquals(m, popup));
+    public void PopPopup(UIMenuBase popup)
+    {
+        for (var i = popupStack.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(popupStack[i], popup))
+            {
+                popupStack.RemoveAt(i);
+            }
+        }
+    }
 
     /// <summary>Hides every sub-menu but <paramref name="except"/>, shown or not.</summary>
     public void HideAllExcept(UIMenuBase? except)
