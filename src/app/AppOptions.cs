@@ -17,9 +17,6 @@ internal sealed record AppOptions
 
     public bool Help { get; init; }
 
-    /// <summary>Show the presentation demo instead of the game.</summary>
-    public bool Demo { get; init; }
-
     /// <summary>Show the interface widgets demo (menus, counter, gauge, test video) instead of the game.</summary>
     public bool Widgets { get; init; }
 
@@ -40,12 +37,11 @@ internal sealed record AppOptions
           --data-dir DIR     keep saved data, preferences and the log in DIR
                              (default: $XDG_DATA_HOME/lookabout or ~/.local/share/lookabout)
           --size WxH         open the window at W x H pixels (default 720x1000)
-          --level NAME       open the level NAME first (for example night-fair)
+          --level NAME       start a game on the level NAME at once (for example night-fair)
           --state-file FILE  keep the game's state (drawn targets and their window
                              positions) in FILE, for tests that drive the mouse
           --shots DIR        save hold.png while a pick is held and found.png during
                              the found effect into DIR
-          --demo             show the presentation demo instead of the game
           --widgets          show the interface widgets demo (an animated menu, a
                              counter, a gauge, the test video) instead of the game
           --help             show this text
@@ -110,9 +106,6 @@ internal sealed record AppOptions
                         return null;
                     }
                     options = options with { Width = w, Height = h };
-                    break;
-                case "--demo":
-                    options = options with { Demo = true };
                     break;
                 case "--widgets":
                     options = options with { Widgets = true };

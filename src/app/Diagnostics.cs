@@ -3,30 +3,49 @@ using Lookabout.Engine.Platform;
 using Lookabout.Engine.Raylib;
 using Lookabout.Engine.Scene;
 using Lookabout.Engine.Time;
+using Lookabout.Engine.UI;
+using Lookabout.Game.Screens;
+using Lookabout.Toolkit.Ads;
+using Lookabout.Toolkit.UI;
 
 namespace Lookabout.App;
 
 /// <summary>
-/// For tests and diagnostics only, changing no rule of the game: keeps a line of the game's state
-/// in a file for an outside driver (drawn targets with their window positions, top-left origin, as
-/// a mouse driver wants them), and saves screenshots of notable moments.
+/// For tests and diagnostics only, changing no rule of the game: keeps the game's state in a
+/// file for an outside driver (the screens up, the buttons with their window positions, the
+/// drawn targets with theirs — top-left origin, as a mouse driver wants them), and saves
+/// screenshots of notable moments.
 /// </summary>
 internal sealed class Diagnostics : Component
 {
-    private PlayScaffold? _scaffold;
+    private GameScene.Parts? _game;
+    private UIWidgetsDemo? _widgets;
     private RaylibRenderer? _renderer;
     private string? _stateFile;
     private string? _shots;
     private bool _holdShot;
     private float _foundAt = -1f;
     private bool _foundShot;
-
-    private Game.Screens.UIWidgetsDemo? _widgets;
     private bool _widgetsShot;
     private bool _adShot;
+    private readonly List<UiButton> _buttons = [];
+
+    public static void Attach(GameScene.Parts game, RaylibRenderer renderer, string? stateFile, string? shots)
+    {
+        var d = new SceneObject("Diagnostics").AddComponent<Diagnostics>();
+        d._game = game;
+        d._renderer = renderer;
+        d._stateFile = stateFile;
+        d._shots = shots;
+        if (shots is not null)
+        {
+            Directory.CreateDirectory(shots);
+        }
+        game.Core.Core.onTargetFound.AddListener(() => d._foundAt = Clock.RealTime);
+    }
 
     /// <summary>Screenshots of the widgets demo: its card half way in, and the test video half way through.</summary>
-    public static void AttachWidgets(Game.Screens.UIWidgetsDemo demo, RaylibRenderer renderer, string shots)
+    public static void AttachWidgets(UIWidgetsDemo demo, RaylibRenderer renderer, string shots)
     {
         Directory.CreateDirectory(shots);
         var d = new SceneObject("Diagnostics").AddComponent<Diagnostics>();
@@ -35,38 +54,6 @@ internal sealed class Diagnostics : Component
         d._shots = shots;
     }
 
-    private void WatchWidgets(Game.Screens.UIWidgetsDemo demo)
-    {
-        var animator = demo.animator;
-        if (!_widgetsShot && demo.Rounds == 1 && animator is not null && animator.IsInState("Show") && animator.CurrentNormalizedTime >= 0.5f)
-        {
-            _widgetsShot = true;
-            _renderer!.ScreenshotPath = Path.Combine(_shots!, "widgets-halfway.png");
-        }
-        var video = Toolkit.Ads.NuboAdsController.Instance?.adsController?.provider is Toolkit.Ads.FakeAdsProvider fake ? fake.fakeRewardedVideoAdObj : null;
-        if (!_adShot && demo.AdPlaying && video is not null && video.IsShowing && video.Progress >= 0.5f)
-        {
-            _adShot = true;
-            _renderer!.ScreenshotPath = Path.Combine(_shots!, "ad-halfway.png");
-        }
-    }
-
-    public static void Attach(PlayScaffold scaffold, RaylibRenderer renderer, string? stateFile, string? shots)
-    {
-        var obj = new SceneObject("Diagnostics");
-        var d = obj.AddComponent<Diagnostics>();
-        d._scaffold = scaffold;
-        d._renderer = renderer;
-        d._stateFile = stateFile;
-        d._shots = shots;
-        if (shots is not null)
-        {
-            Directory.CreateDirectory(shots);
-        }
-    }
-
-    protected override void OnFirstActive() => _scaffold?.Setup?.Core.onTargetFound.AddListener(() => _foundAt = Clock.RealTime);
-
     protected override void OnLateFrame()
     {
         if (_widgets is not null)
@@ -74,12 +61,11 @@ internal sealed class Diagnostics : Component
             WatchWidgets(_widgets);
             return;
         }
-        var setup = _scaffold?.Setup;
-        if (setup is null)
+        if (_game is null)
         {
             return;
         }
-        var core = setup.Core;
+        var core = _game.Core.Core;
         if (_shots is not null && _renderer is not null)
         {
             if (!_holdShot && core.IsPicking && core.PickingTarget is not null && core.PickingTargetTimerRatio >= 0.6f)
@@ -95,32 +81,73 @@ internal sealed class Diagnostics : Component
         }
         if (_stateFile is not null && Clock.FrameCount % 5 == 0)
         {
-            WriteState(setup);
+            WriteState(_game);
         }
     }
 
-    /// <summary>One target as the driver sees it: window pixels with the origin at the top left.</summary>
+    private void WatchWidgets(UIWidgetsDemo demo)
+    {
+        var animator = demo.animator;
+        if (!_widgetsShot && demo.Rounds == 1 && animator is not null && animator.IsInState("Show") && animator.CurrentNormalizedTime >= 0.5f)
+        {
+            _widgetsShot = true;
+            _renderer!.ScreenshotPath = Path.Combine(_shots!, "widgets-halfway.png");
+        }
+        var video = NuboAdsController.Instance?.adsController?.provider is FakeAdsProvider fake ? fake.fakeRewardedVideoAdObj : null;
+        if (!_adShot && demo.AdPlaying && video is not null && video.IsShowing && video.Progress >= 0.5f)
+        {
+            _adShot = true;
+            _renderer!.ScreenshotPath = Path.Combine(_shots!, "ad-halfway.png");
+        }
+    }
+
     private sealed record TargetState(string name, float worldX, float x, float y, bool visible, bool found);
 
-    /// <summary>The line an outside driver waits on.</summary>
-    private sealed record GameState(long frame, string? level, int wins, int saved, string state, bool picking, float camera, List<TargetState> targets);
+    private sealed record ButtonState(string name, float x, float y);
 
-    private void WriteState(Game.Core.CoreGameSetup setup)
+    private sealed record GameState(long frame, string? level, int saved, string state, bool picking, float camera, List<string> screens, List<ButtonState> buttons, List<TargetState> targets);
+
+    private void WriteState(GameScene.Parts game)
     {
-        var core = setup.Core;
+        var core = game.Core.Core;
+        var camera = game.Core.Camera;
         var targets = new List<TargetState>(core.CurrentTargets.Count);
         for (var i = 0; i < core.CurrentTargets.Count; i++)
         {
             var t = core.CurrentTargets[i];
             var area = t.Collider;
             var world = area is null ? t.Node.Position : area.Node.TransformPoint(new System.Numerics.Vector3(area.Offset, 0f));
-            var s = setup.Camera.WorldToScreen(world);
+            var s = camera.WorldToScreen(world);
             var x = MathF.Round(s.X);
             var y = MathF.Round(WindowInfo.Height - s.Y);
             var visible = x >= 0 && x < WindowInfo.Width && y >= 0 && y < WindowInfo.Height;
             targets.Add(new TargetState(t.Name, MathF.Round(world.X, 3), x, y, visible, core.CurrentTargetsPicked[i]));
         }
-        var state = new GameState(Clock.FrameCount, core.CurrentLevelPrefab?.Name, _scaffold!.Wins, _scaffold.SavedFoundCount, StateName(core), core.IsPicking, MathF.Round(setup.Camera.Node.Position.X, 3), targets);
+        var screens = new List<string>();
+        foreach (var menu in game.Screens.SceneObject.GetComponent<UIMenusController>()?.popupStack ?? [])
+        {
+            if (!screens.Contains(menu.SceneObject.Name))
+            {
+                screens.Add(menu.SceneObject.Name);
+            }
+        }
+        var buttons = new List<ButtonState>();
+        game.Screens.SceneObject.GetComponentsInChildren(_buttons);
+        foreach (var b in _buttons)
+        {
+            if (b.IsInteractable && b.GetComponent<UiRect>() is { } rect)
+            {
+                var box = rect.ScreenBox();
+                if (box.Width > 0f && box.Height > 0f)
+                {
+                    var c = box.Center;
+                    buttons.Add(new ButtonState(b.SceneObject.Name, MathF.Round(c.X), MathF.Round(WindowInfo.Height - c.Y)));
+                }
+            }
+        }
+        var level = core.CurrentLevelPrefab;
+        var saved = level is null ? 0 : game.Progression.App.GetLevelData(level.Name).targetsFoundCount;
+        var state = new GameState(Clock.FrameCount, level?.Name, saved, StateName(core), core.IsPicking, MathF.Round(camera.Node.Position.X, 3), screens, buttons, targets);
         var tmp = _stateFile + ".tmp";
         try
         {

@@ -1,49 +1,37 @@
 using Lookabout.Engine.Audio;
 using Lookabout.Engine.Content;
 using Lookabout.Engine.Scene;
-using Lookabout.Engine.UI;
 using Lookabout.Game;
 using Lookabout.Game.Core;
 using Lookabout.Game.Progression;
 using Lookabout.Game.Screens;
+using Lookabout.Game.Screens.Layout;
 using Lookabout.Toolkit;
 using Lookabout.Toolkit.Localization;
 
 namespace Lookabout.App;
 
 /// <summary>
-/// The game's one scene, laid out in code as its author would: the core game with its camera and
-/// level container, the touch input, the pools with the found effect, the audio, the progression
-/// (record store, settings, app controller, analytics, rating), and for now a play strip in place
-/// of the screens that are still to come.
+/// The game's one scene, composed as its author would: the core game with its camera and level
+/// container, the touch input and the pools; the localization; the audio; the progression
+/// (record store, settings, app controller, analytics, rating); the ads; the screens.
 /// </summary>
 internal static class GameScene
 {
-    public static PlayScaffold Build(string? startLevel = null, Action<AssetDatabase>? watchContent = null)
+    /// <summary>What the executable's automation options look at.</summary>
+    public sealed record Parts(CoreGameSetup Core, ProgressionSetup Progression, UIRootController Screens);
+
+    public static Parts Build(Action<AssetDatabase>? watchContent = null)
     {
         var content = GameContent.Open();
         watchContent?.Invoke(content);
         var setup = CoreGameSetup.Build(content);
         BuildLocalization(content);
-
         var audio = BuildAudio(content);
         var progression = ProgressionSetup.Build(setup.Core, setup.Meta, audio, content.Load<RatingConf>("definitions/rating"));
-
-        new SceneObject("Event System").AddComponent<UiEventSystem>();
-        var rootObject = new SceneObject("Interface");
-        rootObject.AddComponent<UiRoot>();
-
-        var scaffoldObject = new SceneObject("Play Scaffold");
-        scaffoldObject.SetActive(false);
-        var scaffold = scaffoldObject.AddComponent<PlayScaffold>();
-        scaffold.Setup = setup;
-        scaffold.App = progression.App;
-        scaffold.Interface = rootObject.Node;
-        scaffold.Audio = audio;
-        scaffold.StartLevel = startLevel;
-        scaffoldObject.SetActive(true);
         WidgetsDemoLayout.BuildAds(content);
-        return scaffold;
+        var screens = ScreensLayout.Build(content, progression.App);
+        return new Parts(setup, progression, screens);
     }
 
     /// <summary>The interface widgets demo alone, with the localization and the ads it shows.</summary>

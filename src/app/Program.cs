@@ -34,11 +34,7 @@ public static class Program
         var defaults = new HostOptions();
         using var host = DesktopHost.Open(defaults with { Width = options.Width ?? defaults.Width, Height = options.Height ?? defaults.Height });
         host.Attach(world);
-        if (options.Demo)
-        {
-            DemoScene.Build();
-        }
-        else if (options.Widgets)
+        if (options.Widgets)
         {
             var demo = GameScene.BuildWidgets();
             if (options.ShotsDirectory is not null)
@@ -48,10 +44,14 @@ public static class Program
         }
         else
         {
-            var scaffold = GameScene.Build(options.Level, host.Renderer.Watch);
+            var game = GameScene.Build(host.Renderer.Watch);
+            if (options.Level is not null)
+            {
+                LevelAtStart.Attach(game, options.Level);
+            }
             if (options.StateFile is not null || options.ShotsDirectory is not null)
             {
-                Diagnostics.Attach(scaffold, host.Renderer, options.StateFile, options.ShotsDirectory);
+                Diagnostics.Attach(game, host.Renderer, options.StateFile, options.ShotsDirectory);
             }
         }
         var frames = host.Run(world, options.Frames, options.Screenshot);

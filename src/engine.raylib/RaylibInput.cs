@@ -81,6 +81,11 @@ public sealed class RaylibInput : WorldService
             Rl.ToggleBorderlessWindowed();
             WindowInfo.SetFullscreen(Rl.IsWindowState(ConfigFlags.BorderlessWindowMode));
         }
+        if (WindowInfo.TakeFullscreenRequest() is { } wanted && wanted != Rl.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            Rl.ToggleBorderlessWindowed();
+            WindowInfo.SetFullscreen(Rl.IsWindowState(ConfigFlags.BorderlessWindowMode));
+        }
     }
 
     private void ReadWindowState(World world)

@@ -23,6 +23,7 @@ public static class WindowInfo
         public float DpiScale = 1f;
         public bool Focused = true;
         public bool Fullscreen;
+        public bool? FullscreenRequest;
     }
 
     /// <summary>Drawable width in pixels.</summary>
@@ -52,6 +53,21 @@ public static class WindowInfo
     public static void SetFocused(bool focused) => Current.Focused = focused;
 
     public static void SetFullscreen(bool fullscreen) => Current.Fullscreen = fullscreen;
+
+    /// <summary>Asks the backend to fill the screen (or not) at its next frame; the game's settings call it.</summary>
+    public static void RequestFullscreen(bool fullscreen) => Current.FullscreenRequest = fullscreen;
+
+    /// <summary>The pending full-screen request, cleared (the backend reads it once a frame).</summary>
+    public static bool? TakeFullscreenRequest()
+    {
+        var s = s_state.Value;
+        var request = s?.FullscreenRequest;
+        if (s is not null)
+        {
+            s.FullscreenRequest = null;
+        }
+        return request;
+    }
 
     private static State Current => s_state.GetOrCreate();
 }

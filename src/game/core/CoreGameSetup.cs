@@ -79,6 +79,19 @@ public sealed class CoreGameSetup
         inputs.core = core;
         inputsObj.SetActive(true);
 
+        // A level's atlas is needed only while it is played: a warm-up on another level lets the
+        // previous one go (the renderer uploads it again if it comes back).
+        Level? played = null;
+        core.onWarmup.AddListener(() =>
+        {
+            var next = core.CurrentLevelPrefab;
+            if (played is not null && !ReferenceEquals(played, next))
+            {
+                content.ReleaseTextures("levels/" + played.Name);
+            }
+            played = next;
+        });
+
         return new CoreGameSetup(content, def, meta, pools, camera, core, inputs);
     }
 }

@@ -9,7 +9,7 @@ using Lookabout.Toolkit.Localization;
 using Lookabout.Toolkit.UI;
 using static Lookabout.Toolkit.UI.UIBuild;
 
-namespace Lookabout.Game.Screens;
+namespace Lookabout.Game.Screens.Layout;
 
 /// <summary>
 /// Lays out the widgets demo: a card that slides in with its title, a counter, a level gauge

@@ -1,0 +1,150 @@
+using Lookabout.Engine.Animation;
+using Lookabout.Engine.Scene;
+using Lookabout.Engine.UI;
+using Lookabout.Game.Core;
+using Lookabout.Game.Progression;
+using Lookabout.Toolkit;
+using Lookabout.Toolkit.Localization;
+using Lookabout.Toolkit.Pooling;
+
+namespace Lookabout.Game.Screens;
+
+/// <summary>
+/// The screen at start-up and after each game: one slot per level in the level list's order,
+/// the version, and the settings panel (vibration, sound, and what a desktop player expects:
+/// the language, full screen and a way out).
+/// </summary>
+public partial class UIMainMenu : UIMenu
+{
+    public TextWrapper? version;
+    public UILevelSlot? levelSlotPrefab;
+    public Node? levelSlotsCont;
+
+    /// <summary>Its bool "visible" opens the settings panel.</summary>
+    public AnimationDriver? settingsMenuAnim;
+
+    public UiToggle? vibrationToggle;
+    public UiToggle? soundsToggle;
+
+    /// <summary>The slots made, in level order.</summary>
+    public List<UILevelSlot> slots = [];
+
+    /// <summary>Whether the settings panel is open.</summary>
+    public bool settingsMenuOn;
+
+    public override void Show()
+    {
+        base.Show();
+        if (version is not null)
+        {
+            version.text = VersionUtils.GetVersionDataOrDefault().GetVersionLongName();
+        }
+        RefreshLevels();
+    }
+
+    public void InitVibrate()
+    {
+        if (vibrationToggle is not null && AppSettings.Instance is { } settings)
+        {
+            vibrationToggle.SetIsOnWithoutNotify(settings.VibrationsEnabled);
+        }
+    }
+
+    public void InitSounds()
+    {
+        if (soundsToggle is not null && AppSettings.Instance is { } settings)
+        {
+            soundsToggle.SetIsOnWithoutNotify(settings.AudioEnabled);
+        }
+    }
+
+    public void ToggleVibrate(bool on)
+    {
+        if (AppSettings.Instance is { } settings)
+        {
+            settings.VibrationsEnabled = on;
+        }
+    }
+
+    public void ToggleAudio(bool on)
+    {
+        if (AppSettings.Instance is { } settings)
+        {
+            settings.AudioEnabled = on;
+        }
+    }
+
+    public void ToggleSettingsMenu() => ToggleSettingsMenu(!settingsMenuOn);
+
+    /// <summary>Opens or closes the settings panel; without its animation nothing changes, the flag included.</summary>
+    public void ToggleSettingsMenu(bool on)
+    {
+        if (settingsMenuAnim is null)
+        {
+            return;
+        }
+        settingsMenuOn = on;
+        settingsMenuAnim.SetBool("visible", on);
+    }
+
+    /// <summary>The back key closes an open settings panel first.</summary>
+    public override bool OnBack()
+    {
+        if (settingsMenuOn)
+        {
+            ToggleSettingsMenu(false);
+            return true;
+        }
+        return base.OnBack();
+    }
+
+    protected override void OnSetup()
+    {
+        InitVibrate();
+        InitSounds();
+        InitLevels();
+        ApplyStoredPreferences();
+    }
+
+    private void InitLevels()
+    {
+        if (levelSlotsCont is null || levelSlotPrefab is null)
+        {
+            return;
+        }
+        var children = levelSlotsCont.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            // Hidden at once: the slots are destroyed at the end of the frame.
+            children[i].SceneObject.SetActive(false);
+            EngineObject.Destroy(children[i].SceneObject);
+        }
+        slots.Clear();
+        foreach (var level in appController?.metaDef?.levels ?? [])
+        {
+            if (level is not null)
+            {
+                AddLevel(level);
+            }
+        }
+    }
+
+    private void AddLevel(Level level)
+    {
+        var slot = SceneObject.Instantiate(levelSlotPrefab!, levelSlotsCont);
+        // Named after its level, for whoever reads the scene (a tester, a driver of the window).
+        slot.SceneObject.Name = "Level Slot " + level.Name;
+        slot.SceneObject.SetActive(true);
+        slot.Setup(appController!, level, () => appController!.StartLevel(level));
+        slot.Refresh();
+        slots.Add(slot);
+    }
+
+    private void RefreshLevels()
+    {
+        foreach (var slot in slots)
+        {
+            slot.Refresh();
+        }
+    }
+}

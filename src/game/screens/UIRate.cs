@@ -1,0 +1,72 @@
+using Lookabout.Toolkit;
+
+namespace Lookabout.Game.Screens;
+
+/// <summary>
+/// Asks the player to rate the game in the store, once enough targets were found since the last
+/// request. Its outcome (accepted or not) goes to one waiting continuation, once.
+/// </summary>
+public class UIRate : UIMenu
+{
+    /// <summary>Whether the player accepted to rate during this showing.</summary>
+    public bool rated;
+
+    /// <summary>The continuation waiting for the outcome; called once, then cleared.</summary>
+    public Action<bool>? callback;
+
+    /// <summary>Shows the request when one is due; otherwise answers false at once.</summary>
+    public void ShowIfNeeded(Action<bool>? callback)
+    {
+        this.callback = callback;
+        if (appController?.ShouldAskRate() == true)
+        {
+            Show();
+        }
+        else
+        {
+            NotifyCallback(false);
+        }
+    }
+
+    public override void Show()
+    {
+        base.Show();
+        appController?.RateAsked();
+        rated = false;
+    }
+
+    /// <summary>The rate button: never ask again, open the store page (through the safe link opener), close.</summary>
+    public void Rate()
+    {
+        appController?.RateAccepted();
+        if (RatingManager.Instance is { } rating)
+        {
+            rating.OpenRating();
+        }
+        rated = true;
+        Hide();
+    }
+
+    /// <summary>The decline button.</summary>
+    public void No() => Hide();
+
+    public override void Hide()
+    {
+        base.Hide();
+        NotifyCallback(rated);
+    }
+
+    /// <summary>A request opened from elsewhere, without a new continuation.</summary>
+    public void AskRating() => Show();
+
+    private void NotifyCallback(bool accepted)
+    {
+        var waiting = callback;
+        if (waiting is null)
+        {
+            return;
+        }
+        callback = null;
+        waiting(accepted);
+    }
+}

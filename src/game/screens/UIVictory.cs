@@ -1,0 +1,119 @@
+using Lookabout.Engine.Scene;
+using Lookabout.Engine.UI;
+using Lookabout.Toolkit.Ads;
+using Lookabout.Toolkit.Localization;
+using Lookabout.Toolkit.UI;
+
+namespace Lookabout.Game.Screens;
+
+/// <summary>
+/// The screen of a won game, once it has been recorded: the targets of the game, the level's
+/// progress gauge and total against its goal, the next level's preview, and the three choices
+/// (again, next level, back), each through the rating request when one is due, else the
+/// end-of-game ad hook.
+/// </summary>
+public class UIVictory : UIMenu
+{
+    public UITargetsList? menuTargets;
+    public UIIncrementableGauge? targetGauge;
+    public TextWrapper? targetCounter;
+    public UiImage? nextLevelImage;
+    public SceneObject? nextLevelUnlocked;
+    public SceneObject? nextLevelCont;
+    public UIRate? uiRate;
+    public UiButton? continueButton;
+
+    public override void Show()
+    {
+        base.Show();
+        var core = appController?.coreGame;
+        if (appController is null || core is null)
+        {
+            return;
+        }
+        menuTargets?.CreateSlots();
+        menuTargets?.Refresh();
+        var level = core.CurrentLevelPrefab;
+        var found = level is null ? 0 : appController.GetLevelData(level.Name).targetsFoundCount;
+        var goal = level?.unlockNextCount ?? 100;
+        var drawn = core.CurrentTargets.Count;
+        // A level whose goal is 0 (refused by the content check) shows a full gauge rather than dividing by it.
+        var before = goal > 0 ? (found - drawn) / (float)goal : 1f;
+        var after = goal > 0 ? found / (float)goal : 1f;
+        targetGauge?.QuickResetToLevel(0, before);
+        targetGauge?.SetTargetValue(after, 0);
+        if (targetCounter is not null)
+        {
+            targetCounter.text = string.Concat(found.ToString(System.Globalization.CultureInfo.InvariantCulture), "/", goal.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        var next = appController.GetNextLevel(level);
+        if (next is not null)
+        {
+            if (nextLevelImage is not null)
+            {
+                nextLevelImage.Sprite = next.thumbnail;
+            }
+            nextLevelCont?.SetActive(true);
+            nextLevelUnlocked?.SetActive(true);
+        }
+        else
+        {
+            nextLevelCont?.SetActive(false);
+        }
+        continueButton?.SceneObject.SetActive(true);
+    }
+
+    protected override void OnSetup() => menuTargets?.Setup(appController!, null);
+
+    /// <summary>The same level again.</summary>
+    public void Continue() => RateOrAd(() => appController?.Restart());
+
+    /// <summary>The next level of the list, when there is one.</summary>
+    public void StartNextLevel() => RateOrAd(() =>
+    {
+        var next = appController?.GetNextLevel(appController.coreGame?.CurrentLevelPrefab);
+        if (next is not null)
+        {
+            appController!.StartLevel(next);
+        }
+    });
+
+    /// <summary>Back to the main menu.</summary>
+    public void Quit() => RateOrAd(() =>
+    {
+        appController?.Quit();
+        Hide();
+    });
+
+    private void RateOrAd(Action action)
+    {
+        if (uiRate is null)
+        {
+            EndGameAd(action);
+            return;
+        }
+        uiRate.ShowIfNeeded(accepted =>
+        {
+            if (accepted)
+            {
+                action();
+            }
+            else
+            {
+                EndGameAd(action);
+            }
+        });
+    }
+
+    private static void EndGameAd(Action action)
+    {
+        if (NuboAdsController.Instance is { } ads)
+        {
+            ads.EndGameAd(action);
+        }
+        else
+        {
+            action();
+        }
+    }
+}

@@ -1,0 +1,173 @@
+using System.Numerics;
+using Lookabout.Engine.Rendering;
+using Lookabout.Engine.Scene;
+using Lookabout.Engine.UI;
+using Lookabout.Toolkit.UI;
+using static Lookabout.Toolkit.UI.UIBuild;
+
+namespace Lookabout.Game.Screens.Layout;
+
+/// <summary>
+/// The HUD over the level: the top bar (current target, found counter with the last target
+/// found, list and leave buttons), the slide-out target list, the start popup, the tutorial's
+/// three hints, the magnifier glass with its gauge, and the leave question.
+/// </summary>
+public static class CoreHudLayout
+{
+    private const float BarHeight = 250f;
+    private const float SlotSize = 150f;
+
+    /// <param name="thumbs">The live thumbnails, made beside the interface (their cameras stand far from the level).</param>
+    public static UICore Build(ScreenStyle style, Node root, UITargetThumbProvider thumbs)
+    {
+        var screen = Stretched("HUD", root);
+        screen.SceneObject.AddComponent<UiGroup>();
+        var hud = screen.SceneObject.AddComponent<UICore>();
+        hud.animator = screen.SceneObject.AddComponent<Engine.Animation.AnimationDriver>();
+        hud.animator.UnscaledTime = true;
+        hud.animator.Graph = UIMenuAnimation.FadeAndSlide(0.25f, 0f);
+        hud.thumbProvider = thumbs;
+
+        BuildTutorial(style, screen, hud);
+        BuildList(style, screen, hud, thumbs);
+        BuildBar(style, screen, hud, thumbs);
+        BuildGlass(style, screen, hud);
+        BuildStartPopup(style, screen, hud, thumbs);
+        BuildLeavePopup(style, screen, hud);
+        return hud;
+    }
+
+    private static void BuildBar(ScreenStyle style, UiRect screen, UICore hud, UITargetThumbProvider thumbs)
+    {
+        var bar = Element("Top Bar", screen.Node, new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(1000f, BarHeight), new Vector2(0.5f, 1f));
+        bar.SceneObject.AddComponent<UIFitInParent>().margin = 8f;
+        style.PanelOn(bar).RaycastTarget = true;
+        bar.SceneObject.AddComponent<UIInputBlocker>();
+
+        var frame = Element("Current Target", bar.Node, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(200f, 200f), new Vector2(0f, 0.5f));
+        var frameImage = Image(frame, style.SlotFrame, Rgba.White);
+        frameImage.Mode = UiImageMode.Sliced;
+        var pictureRect = Stretched("Picture", frame.Node, 16f);
+        hud.currentTargetImage = pictureRect.SceneObject.AddComponent<UiTexture>();
+        hud.currentTargetImage.RaycastTarget = false;
+        var open = frame.SceneObject.AddComponent<UiButton>();
+        open.TargetGraphic = frameImage;
+        open.Clicked.AddListener(hud.ToggleMenu);
+        hud.currentTargetAnim = frame.SceneObject.AddComponent<Engine.Animation.AnimationDriver>();
+        hud.currentTargetAnim.UnscaledTime = true;
+        hud.currentTargetAnim.Graph = ScreenAnimations.PopOnTrigger("Change");
+
+        style.Localized(Element("To Find", bar.Node, new Vector2(0f, 1f), new Vector2(265f, -40f), new Vector2(300f, 70f), new Vector2(0f, 1f)), "HUD_TO_FIND", ScreenStyle.SmallText, align: TextAlignX.Left);
+        var counter = Element("Counter", bar.Node, new Vector2(0f, 0f), new Vector2(265f, 40f), new Vector2(230f, 110f), new Vector2(0f, 0f));
+        hud.targetFoundCounter = style.Written(counter, 88f, bold: true, align: TextAlignX.Left);
+
+        var found = SceneObject.Instantiate(TargetSlotLayout.Build(style.Content, 130f), bar.Node);
+        var foundRect = found.GetComponent<UiRect>()!;
+        foundRect.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(565f, 0f), new Vector2(130f, 130f), new Vector2(0.5f, 0.5f));
+        hud.targetFoundSlot = found;
+
+        style.IconButton(bar.Node, "List", new Vector2(1f, 0.5f), new Vector2(-230f, 0f), 140f, "icon-target-list", hud.ToggleMenu, primary: true);
+        style.IconButton(bar.Node, "Leave", new Vector2(1f, 0.5f), new Vector2(-85f, 0f), 120f, "icon-home", () => hud.OnBack());
+    }
+
+    private static void BuildList(ScreenStyle style, UiRect screen, UICore hud, UITargetThumbProvider thumbs)
+    {
+        var panel = Element("Target List", screen.Node, new Vector2(0.5f, 1f), new Vector2(0f, 400f), new Vector2(1000f, 250f), new Vector2(0.5f, 1f));
+        panel.SceneObject.AddComponent<UiGroup>();
+        panel.SceneObject.AddComponent<UIFitInParent>().margin = 8f;
+        style.PanelOn(panel).RaycastTarget = true;
+        panel.SceneObject.AddComponent<UIInputBlocker>();
+        hud.menuAnim = panel.SceneObject.AddComponent<Engine.Animation.AnimationDriver>();
+        hud.menuAnim.UnscaledTime = true;
+        hud.menuAnim.Graph = ScreenAnimations.SlideOnBool("On", 400f, -(BarHeight + 24f));
+        hud.menuTargets = List(style, panel, thumbs, SlotSize + 20f);
+    }
+
+    internal static UITargetsList List(ScreenStyle style, UiRect panel, UITargetThumbProvider thumbs, float slot)
+    {
+        var row = Stretched("Slots", panel.Node, 30f);
+        var stack = row.SceneObject.AddComponent<UiRow>();
+        stack.Spacing = 18f;
+        stack.AlignAcross = 0.5f;
+        var list = row.SceneObject.AddComponent<UITargetsList>();
+        list.slotsCont = row.Node;
+        list.slotPrefab = TargetSlotLayout.Build(style.Content, slot);
+        list.thumbProvider = thumbs;
+        row.SceneObject.AddComponent<UIRowCentring>().slot = slot;
+        return list;
+    }
+
+    private static void BuildStartPopup(ScreenStyle style, UiRect screen, UICore hud, UITargetThumbProvider thumbs)
+    {
+        var dim = Stretched("Start Popup", screen.Node);
+        Image(dim, null, ScreenStyle.Dusk.WithAlpha(0.45f)).RaycastTarget = true;
+        dim.SceneObject.AddComponent<UIInputBlocker>();
+        hud.startPopup = dim.SceneObject;
+        var card = Element("Card", dim.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960f, 820f));
+        card.SceneObject.AddComponent<UIFitInParent>().margin = 20f;
+        style.PanelOn(card);
+        style.Localized(Element("Title", card.Node, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(860f, 130f), new Vector2(0.5f, 1f)), "HUD_START_TITLE", ScreenStyle.TitleText, bold: true);
+        var listRect = Element("Targets", card.Node, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(900f, 230f));
+        hud.startPopupTargets = List(style, listRect, thumbs, SlotSize + 20f);
+        style.Button(card.Node, "Go", new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(520f, 150f), "HUD_START_GO", hud.CloseStartPopup, primary: true);
+        dim.SceneObject.SetActive(false);
+    }
+
+    private static void BuildTutorial(ScreenStyle style, UiRect screen, UICore hud)
+    {
+        var pointer = Element("Tuto Pointer", screen.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10f, 10f));
+        var align = pointer.SceneObject.AddComponent<UIAlignToWorldTarget>();
+        align.rectTransform = pointer;
+        hud.tutoTarget = align;
+        var hold = Hint(style, pointer.Node, "HUD_TUTO_HOLD", new Vector2(0.5f, 0.5f), new Vector2(0f, 330f));
+        var slide = Hint(style, screen.Node, "HUD_TUTO_SLIDE", new Vector2(0.5f, 0f), new Vector2(0f, 380f));
+        var list = Hint(style, screen.Node, "HUD_TUTO_LIST", new Vector2(0.5f, 1f), new Vector2(0f, -(BarHeight + 200f)));
+        hud.tutoSteps = [hold, slide, list];
+    }
+
+    private static SceneObject Hint(ScreenStyle style, Node parent, string key, Vector2 anchor, Vector2 position)
+    {
+        var rect = Element("Hint " + key, parent, anchor, position, new Vector2(760f, 230f));
+        var bubble = Image(rect, style.Sprite("tooltip") ?? style.Panel, Rgba.White);
+        bubble.Mode = UiImageMode.Sliced;
+        bubble.RaycastTarget = false;
+        style.Localized(Stretched("Text", rect.Node, 40f), key, ScreenStyle.BodyText);
+        rect.SceneObject.SetActive(false);
+        return rect.SceneObject;
+    }
+
+    private static void BuildGlass(ScreenStyle style, UiRect screen, UICore hud)
+    {
+        var glass = Element("Magnifier", screen.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 300f));
+        glass.SceneObject.AddComponent<UiGroup>().Alpha = 0f;
+        var lens = Image(Stretched("Ring", glass.Node), style.Sprite("glass"), Rgba.White);
+        lens.RaycastTarget = false;
+        lens.PreserveAspect = true;
+        var gauge = Image(Stretched("Gauge", glass.Node), style.Sprite("glass-gauge"), Rgba.FromHex("#f4b63f"));
+        gauge.Mode = UiImageMode.Filled;
+        gauge.Fill = UiFillKind.Radial360;
+        gauge.PreserveAspect = true;
+        gauge.RaycastTarget = false;
+        hud.glass = glass;
+        hud.glassGauge = gauge;
+        hud.glassAnim = glass.SceneObject.AddComponent<Engine.Animation.AnimationDriver>();
+        hud.glassAnim.UnscaledTime = true;
+        hud.glassAnim.Graph = ScreenAnimations.Glass("Ring");
+    }
+
+    private static void BuildLeavePopup(ScreenStyle style, UiRect screen, UICore hud)
+    {
+        var dim = Stretched("Leave Popup", screen.Node);
+        Image(dim, null, ScreenStyle.Dusk.WithAlpha(0.55f)).RaycastTarget = true;
+        dim.SceneObject.AddComponent<UIInputBlocker>();
+        var card = Element("Card", dim.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 700f));
+        card.SceneObject.AddComponent<UIFitInParent>().margin = 20f;
+        style.PanelOn(card);
+        style.Localized(Element("Title", card.Node, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(800f, 130f), new Vector2(0.5f, 1f)), "HUD_LEAVE_TITLE", ScreenStyle.TitleText, bold: true);
+        style.Localized(Element("Text", card.Node, new Vector2(0.5f, 1f), new Vector2(0f, -220f), new Vector2(780f, 160f), new Vector2(0.5f, 1f)), "HUD_LEAVE_TEXT", ScreenStyle.BodyText);
+        style.Button(card.Node, "Stay", new Vector2(0.5f, 0f), new Vector2(-205f, 110f), new Vector2(380f, 140f), "HUD_LEAVE_NO", hud.CloseLeavePopup, primary: true);
+        style.Button(card.Node, "Leave", new Vector2(0.5f, 0f), new Vector2(205f, 110f), new Vector2(380f, 140f), "HUD_LEAVE_YES", hud.Quit);
+        hud.leavePopup = dim.SceneObject;
+        dim.SceneObject.SetActive(false);
+    }
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Lookabout.Engine.Rendering;
+using Lookabout.Engine.Scene;
+using Lookabout.Engine.UI;
+using Lookabout.Toolkit.Localization;
+using Lookabout.Toolkit.UI;
+using static Lookabout.Toolkit.UI.UIBuild;
+
+namespace Lookabout.Game.Screens.Layout;
+
+/// <summary>
+/// The main menu: the title, a grid of level slots that scrolls when the window cannot hold
+/// them all, the bottom bar (settings, version, quit) and the settings panel that slides up.
+/// </summary>
+public static class MainMenuLayout
+{
+    public static readonly Vector2 SlotSize = new(470f, 440f);
+
+    public static UIMainMenu Build(ScreenStyle style, Node root)
+    {
+        var screen = Stretched("Main Menu", root);
+        screen.SceneObject.AddComponent<UiGroup>();
+        var menu = screen.SceneObject.AddComponent<UIMainMenu>();
+        menu.animator = screen.SceneObject.AddComponent<Engine.Animation.AnimationDriver>();
+        menu.animator.UnscaledTime = true;
+        menu.animator.Graph = UIMenuAnimation.FadeAndSlide(0.3f, 40f);
+
+        Image(Stretched("Backdrop", screen.Node), null, ScreenStyle.Paper).RaycastTarget = false;
+
+        var titleRect = Element("Title", screen.Node, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(880f, 250f), new Vector2(0.5f, 1f));
+        if (style.Sprite("title") is { } logo)
+        {
+            Image(titleRect, logo, Rgba.White).PreserveAspect = true;
+        }
+        else
+        {
+            var label = titleRect.SceneObject.AddComponent<UiLabel>();
+            label.Text = "Lookabout";
+            label.FontSize = 150f;
+            label.Bold = true;
+            label.Color = ScreenStyle.Ink;
+            label.AlignX = TextAlignX.Center;
+            label.AlignY = TextAlignY.Middle;
+        }
+        titleRect.SceneObject.AddComponent<UIFitInParent>().margin = 20f;
+
+        BuildLevels(style, screen, menu);
+        BuildBottomBar(style, screen, menu);
+        BuildSettings(style, screen, menu);
+        return menu;
+    }
+
+    private static void BuildLevels(ScreenStyle style, UiRect screen, UIMainMenu menu)
+    {
+        // Between the title and the bottom bar, the whole width.
+        var viewport = new SceneObject("Levels", screen.Node).AddComponent<UiRect>();
+        viewport.Set(Vector2.Zero, Vector2.One, new Vector2(0f, (200f - 300f) * 0.5f), new Vector2(-40f, -(300f + 200f)));
+        viewport.SceneObject.AddComponent<UiClip>();
+        var hit = viewport.SceneObject.AddComponent<Toolkit.UI.UITouchable>();
+        hit.RaycastTarget = true;
+        var scroll = viewport.SceneObject.AddComponent<UiScrollView>();
+        var content = new SceneObject("Slots", viewport.Node).AddComponent<UiRect>();
+        content.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), Vector2.Zero, new Vector2(0f, 100f), new Vector2(0.5f, 1f));
+        var grid = content.SceneObject.AddComponent<UiGrid>();
+        grid.CellSize = SlotSize;
+        grid.Spacing = new Vector2(40f, 40f);
+        grid.Padding = new UiPadding { Top = 20f, Bottom = 20f };
+        grid.FitToContent = true;
+        var fit = content.SceneObject.AddComponent<UIGridFit>();
+        fit.grid = grid;
+        fit.viewport = viewport;
+        fit.cell = SlotSize;
+        scroll.Content = content;
+        scroll.Viewport = viewport;
+        scroll.Vertical = true;
+        menu.levelSlotsCont = content.Node;
+        menu.levelSlotPrefab = BuildSlotTemplate(style);
+    }
+
+    private static UILevelSlot BuildSlotTemplate(ScreenStyle style)
+    {
+        var template = SceneObject.CreateTemplate("Level Slot");
+        var rect = template.AddComponent<UiRect>();
+        rect.SizeDelta = SlotSize;
+        var slot = template.AddComponent<UILevelSlot>();
+        var frame = Image(rect, style.SlotFrame, Rgba.White);
+        frame.Mode = UiImageMode.Sliced;
+        slot.playButton = template.AddComponent<UiButton>();
+        slot.playButton.TargetGraphic = frame;
+        slot.anim = template.AddComponent<Engine.Animation.AnimationDriver>();
+        slot.anim.UnscaledTime = true;
+        slot.anim.Graph = ScreenAnimations.BoolOnly("Unlocked");
+
+        var thumb = new SceneObject("Picture", template.Node).AddComponent<UiRect>();
+        thumb.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(418f, 252f), new Vector2(0.5f, 1f));
+        slot.levelThumb = Image(thumb, null, Rgba.White);
+        slot.levelThumb.PreserveAspect = false;
+        slot.levelThumb.RaycastTarget = false;
+
+        var titleRect = new SceneObject("Title", template.Node).AddComponent<UiRect>();
+        titleRect.Set(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, 118f), new Vector2(-36f, 72f), new Vector2(0.5f, 0.5f));
+        var title = style.Localized(titleRect, string.Empty, ScreenStyle.BodyText, bold: true);
+        slot.title = title.SceneObject.GetComponent<LocalizedText>();
+
+        var countRect = new SceneObject("Found", template.Node).AddComponent<UiRect>();
+        countRect.Set(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, 52f), new Vector2(-36f, 62f), new Vector2(0.5f, 0.5f));
+        var countText = style.Written(countRect, ScreenStyle.SmallText, color: ScreenStyle.Leaf);
+        var counter = countRect.SceneObject.AddComponent<UIIncrementableCounter>();
+        counter.text = countText;
+        counter.localized = true;
+        counter.strFormat = "MENU_LEVEL_FOUND";
+        counter.incDuration = 0.6f;
+        slot.foundCount = counter;
+        return slot;
+    }
+
+    private static void BuildBottomBar(ScreenStyle style, UiRect screen, UIMainMenu menu)
+    {
+        var bar = Element("Bottom Bar", screen.Node, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(880f, 160f), new Vector2(0.5f, 0f));
+        bar.SceneObject.AddComponent<UIFitInParent>().margin = 10f;
+        style.IconButton(bar.Node, "Settings", new Vector2(0f, 0.5f), new Vector2(80f, 0f), 150f, "icon-settings", menu.ToggleSettingsMenu, primary: true);
+        style.IconButton(bar.Node, "Quit", new Vector2(1f, 0.5f), new Vector2(-80f, 0f), 150f, "icon-quit", menu.QuitGame);
+        var versionRect = Element("Version", bar.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460f, 90f));
+        menu.version = style.Written(versionRect, ScreenStyle.SmallText, color: ScreenStyle.Ink.WithAlpha(0.7f));
+    }
+
+    private static void BuildSettings(ScreenStyle style, UiRect screen, UIMainMenu menu)
+    {
+        const float height = 980f;
+        var panel = Element("Settings", screen.Node, new Vector2(0.5f, 0f), new Vector2(0f, -height), new Vector2(860f, height), new Vector2(0.5f, 0f));
+        panel.SceneObject.AddComponent<UiGroup>();
+        panel.SceneObject.AddComponent<UIFitInParent>().margin = 10f;
+        style.PanelOn(panel).RaycastTarget = true;
+        panel.SceneObject.AddComponent<Toolkit.UI.UIInputBlocker>();
+        menu.settingsMenuAnim = panel.SceneObject.AddComponent<Engine.Animation.AnimationDriver>();
+        menu.settingsMenuAnim.UnscaledTime = true;
+        menu.settingsMenuAnim.Graph = ScreenAnimations.SlideOnBool("visible", -height - 40f, 220f);
+
+        style.Localized(Element("Title", panel.Node, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(700f, 110f), new Vector2(0.5f, 1f)), "MENU_SETTINGS", ScreenStyle.TitleText, bold: true);
+        style.IconButton(panel.Node, "Close", new Vector2(1f, 1f), new Vector2(-90f, -90f), 120f, "icon-close", () => menu.ToggleSettingsMenu(false));
+
+        menu.soundsToggle = Toggle(style, panel.Node, "Sound", -230f, "MENU_SOUND", menu.ToggleAudio);
+        menu.vibrationToggle = Toggle(style, panel.Node, "Vibration", -390f, "MENU_VIBRATION", menu.ToggleVibrate);
+        menu.fullscreenToggle = Toggle(style, panel.Node, "Full Screen", -550f, "MENU_FULL_SCREEN", menu.ToggleFullscreen);
+
+        var language = Element("Language", panel.Node, new Vector2(0.5f, 1f), new Vector2(0f, -710f), new Vector2(740f, 130f), new Vector2(0.5f, 1f));
+        style.Localized(Element("Caption", language.Node, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(330f, 120f), new Vector2(0f, 0.5f)), "MENU_LANGUAGE", ScreenStyle.BodyText, align: TextAlignX.Left);
+        var pick = style.Button(language.Node, "Pick", new Vector2(1f, 0.5f), new Vector2(-190f, 0f), new Vector2(380f, 130f), "LANGUAGE_NAME", menu.NextLanguage);
+        pick.SceneObject.Name = "Language Button";
+    }
+
+    private static UiToggle Toggle(ScreenStyle style, Node parent, string name, float y, string key, Action<bool> changed)
+    {
+        var row = Element(name, parent, new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(740f, 130f), new Vector2(0.5f, 1f));
+        style.Localized(Element("Caption", row.Node, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(480f, 120f), new Vector2(0f, 0.5f)), key, ScreenStyle.BodyText, align: TextAlignX.Left);
+        var switchRect = Element("Switch", row.Node, new Vector2(1f, 0.5f), new Vector2(-100f, 0f), new Vector2(190f, 110f));
+        var off = Image(switchRect, style.Sprite("toggle-off") ?? style.ButtonPaper, Rgba.White);
+        off.PreserveAspect = style.Sprite("toggle-off") is not null;
+        var on = Image(Stretched("On", switchRect.Node), style.Sprite("toggle-on") ?? style.ButtonGreen, Rgba.White);
+        on.PreserveAspect = style.Sprite("toggle-on") is not null;
+        on.RaycastTarget = false;
+        var toggle = switchRect.SceneObject.AddComponent<UiToggle>();
+        toggle.TargetGraphic = off;
+        toggle.Checkmark = on;
+        toggle.ValueChanged.AddListener(v => changed(v));
+        return toggle;
+    }
+}

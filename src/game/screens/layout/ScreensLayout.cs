@@ -1,0 +1,51 @@
+using System.Numerics;
+using Lookabout.Engine.Content;
+using Lookabout.Engine.Scene;
+using Lookabout.Engine.UI;
+using Lookabout.Game.Progression;
+using Lookabout.Toolkit.UI;
+
+namespace Lookabout.Game.Screens.Layout;
+
+/// <summary>
+/// The game's interface, laid out as its author would: one root with the menu controller and
+/// the screen flow, the four main screens and the rating request below it, and the thumbnail
+/// cameras beside it, far from the level. Every screen is built before the root becomes
+/// active, so the controller finds them all on creation.
+/// </summary>
+public static class ScreensLayout
+{
+    /// <summary>Where the thumbnail cameras stand: far to the side of every level, world units.</summary>
+    public static readonly Vector3 ThumbnailStage = new(-5000f, 0f, 0f);
+
+    public static UIRootController Build(AssetDatabase content, AppController app)
+    {
+        var style = new ScreenStyle(content);
+        if (UiEventSystem.Current is null)
+        {
+            new SceneObject("Event System").AddComponent<UiEventSystem>();
+        }
+
+        var thumbsObj = new SceneObject("Thumbnails");
+        thumbsObj.SetActive(false);
+        thumbsObj.Node.Position = ThumbnailStage;
+        var thumbs = thumbsObj.AddComponent<UITargetThumbProvider>();
+        thumbs.camPrefab = ThumbCameraLayout.Build();
+        thumbs.camSpaceX = 40f;
+        thumbsObj.SetActive(true);
+
+        var rootObj = new SceneObject("Interface");
+        rootObj.SetActive(false);
+        var root = rootObj.AddComponent<UiRoot>();
+        rootObj.AddComponent<UIMenusController>();
+        var flow = rootObj.AddComponent<UIRootController>();
+        flow.appController = app;
+        flow.mainMenu = MainMenuLayout.Build(style, root.Node);
+        flow.coreGame = CoreHudLayout.Build(style, root.Node, thumbs);
+        flow.gameOver = EndScreensLayout.BuildGameOver(style, root.Node);
+        flow.victory = EndScreensLayout.BuildVictory(style, root.Node, thumbs);
+        flow.victory.uiRate = EndScreensLayout.BuildRate(style, root.Node);
+        rootObj.SetActive(true);
+        return flow;
+    }
+}
