@@ -106,7 +106,7 @@ internal static class InterfaceBench
         manager.localesList = Lookabout.Toolkit.Localization.LocalesList.LoadShipped(content);
         manager.autoSetLang = true;
         l10n.SetActive(true);
-        var demo = Lookabout.Game.Screens.WidgetsDemoLayout.Build(content, playAd: true);
+        var demo = Lookabout.Game.Screens.Layout.WidgetsDemoLayout.Build(content, playAd: true);
         var list = new UiDrawList();
         // Two whole rounds first: every text the counter and the video show is made once.
         var warm = 0;

@@ -105,7 +105,7 @@ internal sealed class Diagnostics : Component
 
     private sealed record ButtonState(string name, float x, float y);
 
-    private sealed record GameState(long frame, string? level, int saved, string state, bool picking, float camera, List<string> screens, List<ButtonState> buttons, List<TargetState> targets);
+    private sealed record GameState(long frame, string? level, int saved, string state, bool picking, float camera, List<string> screens, List<ButtonState> buttons, List<TargetState> targets, Dictionary<string, int> levels);
 
     private void WriteState(GameScene.Parts game)
     {
@@ -147,7 +147,12 @@ internal sealed class Diagnostics : Component
         }
         var level = core.CurrentLevelPrefab;
         var saved = level is null ? 0 : game.Progression.App.GetLevelData(level.Name).targetsFoundCount;
-        var state = new GameState(Clock.FrameCount, level?.Name, saved, StateName(core), core.IsPicking, MathF.Round(camera.Node.Position.X, 3), screens, buttons, targets);
+        var levels = new Dictionary<string, int>();
+        foreach (var l in game.Core.Meta?.levels ?? [])
+        {
+            levels[l.Name] = game.Progression.Store.SavedData.levelsData.Find(d => d.levelName == l.Name)?.targetsFoundCount ?? 0;
+        }
+        var state = new GameState(Clock.FrameCount, level?.Name, saved, StateName(core), core.IsPicking, MathF.Round(camera.Node.Position.X, 3), screens, buttons, targets, levels);
         var tmp = _stateFile + ".tmp";
         try
         {

@@ -165,6 +165,11 @@ public partial class UICore : UIMenu
         startPopupTargets?.Refresh();
         OnTargetChanged();
         startPopup?.SetActive(true);
+        // The counter reads 0/N from the start, not only after the first find.
+        if (targetFoundCounter is not null && Core is { } started)
+        {
+            targetFoundCounter.text = FoundCounterText(0, started.CurrentTargets.Count);
+        }
         if (appController is not null && !appController.WasTutoSeen() && Core?.CurrentLevelInstance?.tutoFirstTarget is { } first)
         {
             OnTargetSelected(first);

@@ -67,7 +67,7 @@ public static class CoreHudLayout
         hud.targetFoundSlot = found;
 
         style.IconButton(bar.Node, "List", new Vector2(1f, 0.5f), new Vector2(-230f, 0f), 140f, "icon-target-list", hud.ToggleMenu, primary: true);
-        style.IconButton(bar.Node, "Leave", new Vector2(1f, 0.5f), new Vector2(-85f, 0f), 120f, "icon-home", () => hud.OnBack());
+        style.IconButton(bar.Node, "Home", new Vector2(1f, 0.5f), new Vector2(-85f, 0f), 120f, "icon-home", () => hud.OnBack());
     }
 
     private static void BuildList(ScreenStyle style, UiRect screen, UICore hud, UITargetThumbProvider thumbs)
