@@ -184,6 +184,7 @@ public partial class CoreController : Component
         if (cam is not null)
         {
             cam.Node.Position = Vector3.Zero;
+            FrameView();
         }
         onWarmup.Invoke();
     }
@@ -235,9 +236,8 @@ public partial class CoreController : Component
 
     private void EnterGame() => Lookabout.Engine.Platform.Log.Info("Enter Game");
 
-    private void GameUpdate()
-    {
-    }
+    // The window may change shape at any time: the framing follows it.
+    private void GameUpdate() => FrameView();
 
     private void EnterTargetFoundTransition()
     {
@@ -276,19 +276,7 @@ public partial class CoreController : Component
         {
             return;
         }
-        var levelX = CurrentLevelInstance.Node.Position.X;
-        var lower = levelX - CurrentLevelInstance.leftBound;
-        var upper = levelX + CurrentLevelInstance.rightBound;
         var pos = cam.Node.Position;
-        var x = pos.X + dx;
-        if (x < lower)
-        {
-            x = lower;
-        }
-        else if (x > upper)
-        {
-            x = upper;
-        }
-        cam.Node.Position = new Vector3(x, pos.Y, pos.Z);
+        cam.Node.Position = new Vector3(ClampView(pos.X + dx), pos.Y, pos.Z);
     }
 }
