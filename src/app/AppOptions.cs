@@ -20,6 +20,9 @@ internal sealed record AppOptions
     /// <summary>Show the interface widgets demo (menus, counter, gauge, test video) instead of the game.</summary>
     public bool Widgets { get; init; }
 
+    /// <summary>A state to put the game in for a screenshot (see <see cref="ScreenPreview.States"/>).</summary>
+    public string? Show { get; init; }
+
     /// <summary>Level (template name) to open first instead of the first of the list.</summary>
     public string? Level { get; init; }
 
@@ -42,6 +45,8 @@ internal sealed record AppOptions
                              positions) in FILE, for tests that drive the mouse
           --shots DIR        save hold.png while a pick is held and found.png during
                              the found effect into DIR
+          --show STATE       put the game in STATE for a screenshot: menu, settings,
+                             hud, hud-list, hold, victory, game-over or rate
           --widgets          show the interface widgets demo (an animated menu, a
                              counter, a gauge, the test video) instead of the game
           --help             show this text
@@ -109,6 +114,15 @@ internal sealed record AppOptions
                     break;
                 case "--widgets":
                     options = options with { Widgets = true };
+                    break;
+                case "--show":
+                    var show = Next();
+                    if (show is null || Array.IndexOf(ScreenPreview.States, show) < 0)
+                    {
+                        error = $"--show needs one of {string.Join(", ", ScreenPreview.States)}";
+                        return null;
+                    }
+                    options = options with { Show = show };
                     break;
                 case "--level" or "--state-file" or "--shots":
                     var value = Next();

@@ -45,7 +45,11 @@ public static class Program
         else
         {
             var game = GameScene.Build(host.Renderer.Watch);
-            if (options.Level is not null)
+            if (options.Show is not null)
+            {
+                ScreenPreview.Attach(game, options.Show, options.Level);
+            }
+            else if (options.Level is not null)
             {
                 LevelAtStart.Attach(game, options.Level);
             }

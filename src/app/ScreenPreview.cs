@@ -1,0 +1,101 @@
+using System.Numerics;
+using Lookabout.Engine.Input;
+using Lookabout.Engine.Scene;
+
+namespace Lookabout.App;
+
+/// <summary>
+/// The <c>--show</c> option, for screenshots: once the game has opened on its menu, it puts the
+/// game in a given state as a player would find it (the settings open, a game under way, a
+/// held pick, the victory, the game over, the rating request).
+/// </summary>
+internal sealed class ScreenPreview : Component
+{
+    public static readonly string[] States = ["menu", "settings", "hud", "hud-list", "hold", "victory", "game-over", "rate"];
+
+    private GameScene.Parts? _game;
+    private string _state = "menu";
+    private string? _level;
+    private int _frames;
+
+    public static void Attach(GameScene.Parts game, string state, string? level)
+    {
+        var obj = new SceneObject("Screen Preview");
+        obj.SetActive(false);
+        var c = obj.AddComponent<ScreenPreview>();
+        c._game = game;
+        c._state = state;
+        c._level = level;
+        obj.SetActive(true);
+    }
+
+    protected override void OnFrame()
+    {
+        if (_game is null)
+        {
+            return;
+        }
+        var app = _game.Progression.App;
+        var core = _game.Core.Core;
+        var screens = _game.Screens;
+        _frames++;
+        if (_frames == 2)
+        {
+            switch (_state)
+            {
+                case "settings":
+                    screens.mainMenu?.ToggleSettingsMenu(true);
+                    break;
+                case "menu":
+                    break;
+                default:
+                    var levels = _game.Core.Meta?.levels ?? [];
+                    app.StartLevel(levels.Find(l => l.Name == _level) ?? (levels.Count > 0 ? levels[0] : null));
+                    break;
+            }
+            return;
+        }
+        if (_frames != 4)
+        {
+            return;
+        }
+        switch (_state)
+        {
+            case "hud":
+                screens.coreGame?.CloseStartPopup();
+                break;
+            case "hud-list":
+                screens.coreGame?.CloseStartPopup();
+                screens.coreGame?.ToggleMenu();
+                break;
+            case "hold":
+                screens.coreGame?.CloseStartPopup();
+                var target = core.CurrentTargets[0];
+                var cam = _game.Core.Camera;
+                cam.Node.Position = new Vector3(target.Node.Position.X, 0f, 0f);
+                core.FrameView();
+                var area = target.Collider;
+                var world = area is null ? target.Node.Position : area.Node.TransformPoint(new Vector3(area.Offset, 0f));
+                var screen = cam.WorldToScreen(world);
+                PlayerInput.PushPointerMove(new Vector2(screen.X, screen.Y));
+                PlayerInput.PushPointerDown(new Vector2(screen.X, screen.Y));
+                break;
+            case "victory" or "rate":
+                for (var i = 0; i < core.CurrentTargetsPicked.Count; i++)
+                {
+                    core.CurrentTargetsPicked[i] = true;
+                }
+                core.Win();
+                if (_state == "rate")
+                {
+                    screens.victory?.uiRate?.Show();
+                }
+                break;
+            case "game-over":
+                screens.coreGame?.CloseStartPopup();
+                core.IncScore(1250, null, Game.Core.ScoreType.DEFAULT_SCORE);
+                core.GameOver();
+                break;
+        }
+    }
+}
