@@ -28,6 +28,12 @@ public abstract class UiGraphic : Component, Animation.IAnimatable
     internal UiRoot? Root;
     internal Box2 LaidOutRect;
 
+    /// <summary>Whether a clip above cuts this graphic (as last laid out).</summary>
+    public bool IsClipped => HasClip;
+
+    /// <summary>The window box the graphic is cut to when <see cref="IsClipped"/>, pixels.</summary>
+    public Box2 ClipRect => ClipBox;
+
     /// <summary>Position in its root's draw order this frame (higher is in front).</summary>
     public int DrawOrderIndex => DrawIndex;
 

@@ -127,11 +127,11 @@ public static class CoreHudLayout
 
     private static SceneObject Hint(ScreenStyle style, Node parent, string key, Vector2 anchor, Vector2 position)
     {
-        var rect = Element("Hint " + key, parent, anchor, position, new Vector2(760f, 230f));
+        var rect = Element("Hint " + key, parent, anchor, position, new Vector2(780f, 260f));
         var bubble = Image(rect, style.Sprite("tooltip") ?? style.Panel, Rgba.White);
         bubble.Mode = UiImageMode.Sliced;
         bubble.RaycastTarget = false;
-        style.Localized(Stretched("Text", rect.Node, 40f), key, ScreenStyle.BodyText);
+        style.Localized(Stretched("Text", rect.Node, 34f), key, ScreenStyle.BodyText);
         rect.SceneObject.SetActive(false);
         return rect.SceneObject;
     }

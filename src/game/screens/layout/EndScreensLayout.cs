@@ -110,7 +110,7 @@ public static class EndScreensLayout
         var band = Image(ribbon, style.Sprite("ribbon") ?? style.ButtonRed, Rgba.White);
         band.Mode = UiImageMode.Sliced;
         band.RaycastTarget = false;
-        style.Localized(Stretched("Text", ribbon.Node, 40f), key, ScreenStyle.TitleText, bold: true, color: Rgba.White);
+        style.Localized(Stretched("Text", ribbon.Node, 18f), key, ScreenStyle.TitleText, bold: true, color: Rgba.White);
     }
 
     private static void Animate(UiRect screen, UIMenuBase menu)

@@ -143,9 +143,9 @@ public static class MainMenuLayout
         menu.vibrationToggle = Toggle(style, panel.Node, "Vibration", -390f, "MENU_VIBRATION", menu.ToggleVibrate);
         menu.fullscreenToggle = Toggle(style, panel.Node, "Full Screen", -550f, "MENU_FULL_SCREEN", menu.ToggleFullscreen);
 
-        var language = Element("Language", panel.Node, new Vector2(0.5f, 1f), new Vector2(0f, -710f), new Vector2(740f, 130f), new Vector2(0.5f, 1f));
+        var language = Element("Language", panel.Node, new Vector2(0.5f, 1f), new Vector2(0f, -710f), new Vector2(740f, 140f), new Vector2(0.5f, 1f));
         style.Localized(Element("Caption", language.Node, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(330f, 120f), new Vector2(0f, 0.5f)), "MENU_LANGUAGE", ScreenStyle.BodyText, align: TextAlignX.Left);
-        var pick = style.Button(language.Node, "Pick", new Vector2(1f, 0.5f), new Vector2(-190f, 0f), new Vector2(380f, 130f), "LANGUAGE_NAME", menu.NextLanguage);
+        var pick = style.Button(language.Node, "Pick", new Vector2(1f, 0.5f), new Vector2(-190f, 0f), new Vector2(380f, 140f), "LANGUAGE_NAME", menu.NextLanguage);
         pick.SceneObject.Name = "Language Button";
     }
 

@@ -79,6 +79,10 @@ public sealed class ScreenStyle
         var label = Plain(on, size, bold, color, align);
         label.SceneObject.AddComponent<TextWrapper>();
         label.SceneObject.AddComponent<LocalizedText>().key = key;
+        // Every language gets the same room: a longer translation is set smaller, not cut.
+        var fit = label.SceneObject.AddComponent<UIFitText>();
+        fit.maxSize = size;
+        fit.minSize = MathF.Min(size, SmallText);
         return label;
     }
 
@@ -98,7 +102,7 @@ public sealed class ScreenStyle
         var button = rect.SceneObject.AddComponent<UiButton>();
         button.TargetGraphic = face;
         button.Clicked.AddListener(onClick);
-        Localized(Stretched("Caption", rect.Node, 30f), key, ButtonText, bold: true, color: primary ? Rgba.White : Ink);
+        Localized(Stretched("Caption", rect.Node, 22f), key, ButtonText, bold: true, color: primary ? Rgba.White : Ink);
         return button;
     }
 
@@ -132,8 +136,16 @@ public sealed class ScreenStyle
         return fill;
     }
 
+    /// <summary>A line of text needs this much height for its size (the font's line box).</summary>
+    public const float LineHeight = 1.35f;
+
     private static UiLabel Plain(UiRect on, float size, bool bold, Rgba? color, TextAlignX align)
     {
+        // A label of a fixed height gets at least one line's worth; stretched ones are sized by their parents.
+        if (on.AnchorMin.Y == on.AnchorMax.Y && on.SizeDelta.Y < size * LineHeight)
+        {
+            on.SizeDelta = new Vector2(on.SizeDelta.X, size * LineHeight);
+        }
         var label = on.SceneObject.AddComponent<UiLabel>();
         label.FontSize = size;
         label.Bold = bold;
