@@ -58,7 +58,15 @@ public static class Program
                 Diagnostics.Attach(game, host.Renderer, options.StateFile, options.ShotsDirectory);
             }
         }
-        var frames = host.Run(world, options.Frames, options.Screenshot);
+        var frames = host.Run(world, options.Frames, options.Screenshot, frame =>
+        {
+            if (frame == 1)
+            {
+                // How long a player waits for the first picture, from the process's start.
+                var ms = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame after {ms:0} ms"));
+            }
+        });
         if (options.Screenshot is not null)
         {
             if (!host.Renderer.ScreenshotWritten)

@@ -1,0 +1,190 @@
+using System.Diagnostics;
+using Lookabout.Engine.Platform;
+using Lookabout.Engine.Raylib;
+using Lookabout.Engine.Rendering;
+using Lookabout.Engine.Scene;
+using Lookabout.Game;
+using Lookabout.Game.Core;
+using Lookabout.Game.Progression;
+using Lookabout.Game.Screens.Layout;
+using Lookabout.Toolkit.Localization;
+using Rl = Raylib_cs.Raylib;
+
+namespace Lookabout.Bench;
+
+/// <summary>The game's screens in the real window: play under the HUD with its live thumbnails, against play without them.</summary>
+internal static class ScreensBench
+{
+    private const float Frame = 1f / 60f;
+
+    public static void HudPlay()
+    {
+        if (!DesktopHost.DisplayAvailable)
+        {
+            Console.WriteLine("no display: run under xvfb-run -a -s \"-screen 0 1280x1024x24 -noreset\"");
+            return;
+        }
+        var data = Directory.CreateTempSubdirectory("lookabout-bench");
+        AppInfo.SetDataDirectory(data.FullName);
+        var previous = Log.SetSinks(new ConsoleLogSink { MinimumLevel = LogLevel.Error });
+        using var world = new World();
+        using var host = DesktopHost.Open(new HostOptions { Width = 540, Height = 960, Title = "Lookabout bench" });
+        host.Attach(world);
+        Rl.SetTargetFPS(0);
+        GlobalRandom.InitState(11);
+        var content = GameContent.Open();
+        var setup = CoreGameSetup.Build(content);
+        var l10nObj = new SceneObject("Localization");
+        l10nObj.SetActive(false);
+        var l10n = l10nObj.AddComponent<LocalizationManager>();
+        l10n.localesList = LocalesList.LoadShipped(content);
+        l10n.autoSetLang = true;
+        l10nObj.SetActive(true);
+        var progression = ProgressionSetup.Build(setup.Core, setup.Meta, null, null);
+        WidgetsDemoLayout.BuildAds(content);
+        var screens = ScreensLayout.Build(content, progression.App);
+        world.Step(Frame);
+        progression.App.StartLevel(setup.Meta!.levels[0]);
+        world.Step(Frame);
+        screens.coreGame!.CloseStartPopup();
+        if (!progression.App.WasTutoSeen())
+        {
+            progression.App.MarkTutoSeen();
+        }
+        for (var i = 0; i < 120; i++)
+        {
+            world.Step(Frame);
+        }
+        var interfaceRoot = screens.SceneObject;
+        var thumbnails = GameObjectNamed(world, "Thumbnails");
+        var camera = setup.Camera.Node;
+        var t = 0f;
+        void Step()
+        {
+            // A slow pan across the level, as a player searching would.
+            t += Frame;
+            var p = camera.Position;
+            camera.Position = p with { X = MathF.Sin(t * 0.4f) * 8f };
+            world.Step(Frame);
+        }
+        var result = PairedFrames.Measure(
+            () =>
+            {
+                Show(interfaceRoot, thumbnails, true);
+                Step();
+            },
+            () =>
+            {
+                Show(interfaceRoot, thumbnails, false);
+                Step();
+            },
+            rounds: 9,
+            framesPerRound: 40);
+        Show(interfaceRoot, thumbnails, true);
+        // Bytes in steady play with the HUD, measured apart from the switching above.
+        for (var i = 0; i < 60; i++)
+        {
+            Step();
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        const int frames = 300;
+        for (var i = 0; i < frames; i++)
+        {
+            Step();
+        }
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"play with the HUD and {setup.Core.CurrentTargets.Count} live thumbnails: {result.EngineMs:0.00} ms a frame; without them: {result.BareMs:0.00} ms (medians of {result.Rounds} rounds of {result.FramesPerRound} frames)");
+        Console.WriteLine($"ratio with / without: {result.Ratio:0.000} (target <= 1.15); allocated per frame in play with the HUD: {bytes / (double)frames:0.##} bytes (target 0)");
+        Log.SetSinks(previous);
+        AppInfo.SetDataDirectory(null);
+        data.Delete(recursive: true);
+    }
+
+    private static void Show(SceneObject interfaceRoot, SceneObject? thumbnails, bool on)
+    {
+        if (interfaceRoot.ActiveSelf != on)
+        {
+            interfaceRoot.SetActive(on);
+            thumbnails?.SetActive(on);
+        }
+    }
+
+    private static SceneObject? GameObjectNamed(World world, string name)
+    {
+        foreach (var root in world.Roots)
+        {
+            if (root.Name == name)
+            {
+                return root;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Process start to the main menu's first frame, against an empty window's first frame, both new processes.</summary>
+    public static void Startup()
+    {
+        var app = Path.Combine(AppContext.BaseDirectory, "Lookabout.dll");
+        if (!File.Exists(app))
+        {
+            Console.WriteLine($"the game is not built beside the benchmarks ({app})");
+            return;
+        }
+        var self = Path.Combine(AppContext.BaseDirectory, "Lookabout.Bench.dll");
+        var game = new List<double>();
+        var empty = new List<double>();
+        for (var i = 0; i < 7; i++)
+        {
+            var data = Directory.CreateTempSubdirectory("lookabout-start");
+            game.Add(FirstFrame(app, ["--frames", "3", "--data-dir", data.FullName], "First frame after "));
+            empty.Add(FirstFrame(self, ["empty-window"], "First frame after "));
+            data.Delete(recursive: true);
+        }
+        game.Sort();
+        empty.Sort();
+        var g = game[game.Count / 2];
+        var e = empty[empty.Count / 2];
+        Console.WriteLine($"process start to the main menu's first frame: median {g:0} ms; to an empty raylib window's first frame: median {e:0} ms (7 runs each)");
+        Console.WriteLine($"ratio: {g / e:0.00} (target <= 1.5)");
+    }
+
+    /// <summary>An empty raylib window: its first frame, timed from the process's start.</summary>
+    public static void EmptyWindow()
+    {
+        if (!DesktopHost.DisplayAvailable)
+        {
+            return;
+        }
+        Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Rl.InitWindow(540, 960, "empty");
+        Rl.BeginDrawing();
+        Rl.ClearBackground(Raylib_cs.Color.RayWhite);
+        Rl.EndDrawing();
+        var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        Console.WriteLine($"First frame after {ms:0} ms");
+        Rl.CloseWindow();
+    }
+
+    private static double FirstFrame(string dll, string[] args, string marker)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        info.ArgumentList.Add(dll);
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+        using var p = Process.Start(info)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        foreach (var line in output.Split('\n'))
+        {
+            var at = line.IndexOf(marker, StringComparison.Ordinal);
+            if (at >= 0 && double.TryParse(line[(at + marker.Length)..].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture, out var ms))
+            {
+                return ms;
+            }
+        }
+        return double.NaN;
+    }
+}
