@@ -21,9 +21,19 @@ internal static class GameScene
     /// <summary>What the executable's automation options look at.</summary>
     public sealed record Parts(CoreGameSetup Core, ProgressionSetup Progression, UIRootController Screens);
 
-    public static Parts Build(Action<AssetDatabase>? watchContent = null)
+    /// <summary>Opens the content and reads the definitions the scene is built from (levels, targets, texts, the interface atlas).</summary>
+    public static AssetDatabase Preload()
     {
         var content = GameContent.Open();
+        content.Load<CoreDef>("definitions/core");
+        content.Load<MetaDef>("definitions/meta");
+        LocalesList.LoadShipped(content);
+        content.Load<Engine.Rendering.Sprite>("sprites/ui:panel");
+        return content;
+    }
+
+    public static Parts Build(AssetDatabase content, Action<AssetDatabase>? watchContent = null)
+    {
         watchContent?.Invoke(content);
         var setup = CoreGameSetup.Build(content);
         BuildLocalization(content);

@@ -30,6 +30,9 @@ public static class Program
         using var fileLog = new FileLogSink();
         Log.AddSink(fileLog);
 
+        // The content the first screen needs is read while the window opens: the two take about
+        // as long, and neither needs the other. Only this task touches the database until it is done.
+        var preload = options.Widgets ? null : Task.Run(GameScene.Preload);
         using var world = new World();
         var defaults = new HostOptions();
         using var host = DesktopHost.Open(defaults with { Width = options.Width ?? defaults.Width, Height = options.Height ?? defaults.Height });
@@ -44,7 +47,7 @@ public static class Program
         }
         else
         {
-            var game = GameScene.Build(host.Renderer.Watch);
+            var game = GameScene.Build(preload!.Result, host.Renderer.Watch);
             if (options.Show is not null)
             {
                 ScreenPreview.Attach(game, options.Show, options.Level);
