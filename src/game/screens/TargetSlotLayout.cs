@@ -19,6 +19,9 @@ public static class TargetSlotLayout
     /// <summary>The selection ring's tint.</summary>
     public static readonly Rgba Selection = Rgba.FromHex("#f0b534");
 
+    /// <summary>Slot size, interface units, from which the card's art is drawn at its own scale.</summary>
+    public const float FullArtSize = 300f;
+
     /// <summary>Seconds the check takes to pop in, on the real clock.</summary>
     public const float PopSeconds = 0.3f;
 
@@ -35,19 +38,24 @@ public static class TargetSlotLayout
         root.AddComponent<UiRect>().Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size));
         var slot = root.AddComponent<UITargetSlot>();
 
+        // Small slots take the card's art at a reduced scale: at full scale its outline and
+        // rounded corners would eat most of the card.
+        var k = MathF.Min(1f, size / FullArtSize);
+
         // Before the card, so it draws behind it and shows as a rim.
-        var ring = Stretched("Selected", root.Node, -0.07f * size);
-        var ringImage = Image(ring, panel, Selection);
-        ringImage.Mode = UiImageMode.Sliced;
-        ringImage.RaycastTarget = false;
+        var ring = Panel("Selected", root.Node, size * 1.12f, k, panel, Selection);
         ring.SceneObject.SetActive(false);
         slot.selectedObj = ring.SceneObject;
 
-        var card = Stretched("Card", root.Node);
-        var cardImage = Image(card, panel, Rgba.White);
-        cardImage.Mode = UiImageMode.Sliced;
+        var card = Panel("Card", root.Node, size, k, panel, Rgba.White);
+        var cardImage = card.SceneObject.GetComponent<UiImage>()!;
+        cardImage.RaycastTarget = true;
 
-        var thumbRect = Stretched("Thumb", card.Node, 0.09f * size);
+        // The largest square inside the card's paper, clear of its outline, rounded corners and
+        // the shadow under it (measured on the atlas' panel at full scale); the thumbnail's
+        // ground is the same paper, so the card's padding is the only frame the target gets.
+        var side = size - 74f * k;
+        var thumbRect = Element("Thumb", root.Node, new Vector2(0.5f, 0.5f), new Vector2(0f, 6.5f * k), new Vector2(side, side));
         var thumb = thumbRect.SceneObject.AddComponent<UiTexture>();
         thumb.RaycastTarget = false;
         slot.thumb = thumb;
@@ -66,6 +74,17 @@ public static class TargetSlotLayout
         anim.Graph = FoundGraph("Check");
         slot.anim = anim;
         return slot;
+    }
+
+    /// <summary>A nine-sliced panel <paramref name="side"/> units square, its art drawn at <paramref name="scale"/>.</summary>
+    private static UiRect Panel(string name, Node parent, float side, float scale, Sprite? sprite, Rgba color)
+    {
+        var rect = Element(name, parent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(side / scale, side / scale));
+        rect.Node.LocalScale = new Vector3(scale, scale, 1f);
+        var image = Image(rect, sprite, color);
+        image.Mode = UiImageMode.Sliced;
+        image.RaycastTarget = false;
+        return rect;
     }
 
     /// <summary>

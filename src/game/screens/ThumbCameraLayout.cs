@@ -18,8 +18,11 @@ public static class ThumbCameraLayout
     /// <summary>World units between two cameras of the row; a target is a few units wide at most.</summary>
     public const float CamSpaceX = 20f;
 
-    /// <summary>What a thumbnail shows behind its target: the paper of the interface's cards, a shade warmer.</summary>
-    public static readonly Rgba Paper = Rgba.FromHex("#f4e6c8");
+    /// <summary>
+    /// What a thumbnail shows behind its target: the very paper of the interface's cards, so the
+    /// image's square edge vanishes into the card and the card's padding frames the target.
+    /// </summary>
+    public static readonly Rgba Paper = Rgba.FromHex("#fbf3e2");
 
     /// <summary>
     /// The camera template: the root with the <see cref="UITargetThumbCamera"/>, a "Target" node
