@@ -12,6 +12,7 @@ internal static class BenchRegistry
         Program.Register("ui-phase", "the interface phase (one layout pass, then pointer events) with 500 elements, and the draw list on its layout", InterfaceBench.Phase);
         Program.Register("ui-widgets", "bytes per frame with an animated menu, a counting counter, a filling gauge and the test video on screen", InterfaceBench.Widgets);
         Program.Register("render-level", "the first shipped level in a portrait window at stops across its slide range: engine against a bare raylib loop (needs a display)", RenderLevelBench.Run);
+        Program.Register("render-thumbs", "the first level with its five live thumbnails, shown on a list and hidden, against no thumbnail cameras (needs a display)", ThumbnailsBench.Run);
         Program.Register("render-sprites", "2,000 sprites of a wide scene: engine frame against a bare raylib loop (needs a display)", RenderSpritesBench.Run);
     }
 }
