@@ -10,7 +10,9 @@ namespace Lookabout.Engine.Raylib;
 /// <summary>
 /// Draws the frame the engine composed: offscreen targets first (with the blend fix that keeps
 /// their alpha opaque), then the window cameras, then the interface. It converts the engine's
-/// bottom-left pixels to raylib's top-left ones and decides nothing about what to draw.
+/// bottom-left pixels to raylib's top-left ones and decides nothing about what to draw: the
+/// composer has already left out the offscreen cameras whose image nothing shows this frame, so
+/// their render textures are neither cleared nor drawn into.
 /// </summary>
 public sealed class RaylibRenderer : WorldService, IDisposable
 {

@@ -5,15 +5,24 @@ using Lookabout.Engine.UI;
 namespace Lookabout.Engine.Rendering;
 
 /// <summary>
-/// Turns the scene into what the backend draws, once per frame in the render phase: one sorted,
-/// culled <see cref="DrawList"/> per enabled camera (offscreen targets first, then window
-/// cameras by depth), then the interface on top. Headless: it touches no GPU, so tests call it
-/// to see what a frame would draw. Nothing here allocates once the lists have grown.
+/// Turns the scene into what the backend draws, once per frame in the render phase: the
+/// interface first, then one sorted, culled <see cref="DrawList"/> per enabled window camera,
+/// then one per enabled offscreen camera whose image the frame shows. Drawing order is offscreen
+/// targets first, then window cameras by depth, then the interface on top. An offscreen camera
+/// whose image no interface graphic and no window camera's sprite draws this frame is skipped:
+/// a thumbnail that no screen shows costs nothing, and its image keeps what it last held.
+/// Headless: it touches no GPU, so tests call it to see what a frame would draw. Nothing here
+/// allocates once the lists have grown.
 /// </summary>
 public sealed class FrameComposer
 {
+    // One count for every composer, so an image marked by one composer is never mistaken as
+    // shown by another that happens to be at the same frame number.
+    private static int s_composition;
+
     private readonly List<DrawList> _pool = [];
     private readonly List<DrawList> _lists = [];
+    private readonly List<DrawList> _windowLists = [];
     private readonly List<ViewCamera> _cameras = [];
 
     /// <summary>This frame's camera lists, in the order to draw them.</summary>
@@ -22,9 +31,17 @@ public sealed class FrameComposer
     /// <summary>This frame's interface, drawn over the window cameras.</summary>
     public UiDrawList Interface { get; } = new();
 
+    /// <summary>Offscreen cameras left out of this frame because nothing showed their image.</summary>
+    public int SkippedOffscreen { get; private set; }
+
     /// <summary>Builds every list for the current state of the scene.</summary>
     public void Compose()
     {
+        var composition = ++s_composition;
+        // The interface goes first: what it draws decides which offscreen images are worth filling.
+        UiComposer.Compose(Interface);
+        MarkShown(Interface, composition);
+
         var registry = RenderRegistry.Current;
         _cameras.Clear();
         for (var i = 0; i < registry.Cameras.Count; i++)
@@ -37,17 +54,84 @@ public sealed class FrameComposer
             InsertByDrawOrder(c);
         }
         _lists.Clear();
+        _windowLists.Clear();
+        SkippedOffscreen = 0;
+        var used = 0;
+        // Window cameras before offscreen ones, so a sprite showing an offscreen image in the
+        // game's view counts as showing it.
         for (var i = 0; i < _cameras.Count; i++)
         {
-            if (_pool.Count <= i)
+            var camera = _cameras[i];
+            if (camera.Target is not null)
             {
-                _pool.Add(new DrawList());
+                continue;
             }
-            var list = _pool[i];
-            Build(_cameras[i], list);
+            var list = Rent(used++);
+            Build(camera, list);
+            MarkShown(list, composition);
+            _windowLists.Add(list);
+        }
+        for (var i = 0; i < _cameras.Count; i++)
+        {
+            var camera = _cameras[i];
+            if (camera.Target is null)
+            {
+                continue;
+            }
+            if (camera.Target.Texture.ShownInComposition != composition)
+            {
+                SkippedOffscreen++;
+                continue;
+            }
+            var list = Rent(used++);
+            Build(camera, list);
             _lists.Add(list);
         }
-        UiComposer.Compose(Interface);
+        for (var i = 0; i < _windowLists.Count; i++)
+        {
+            _lists.Add(_windowLists[i]);
+        }
+    }
+
+    private DrawList Rent(int index)
+    {
+        if (_pool.Count <= index)
+        {
+            _pool.Add(new DrawList());
+        }
+        return _pool[index];
+    }
+
+    private static void MarkShown(UiDrawList ui, int composition)
+    {
+        var commands = ui.Commands;
+        for (var i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            var texture = c.Kind switch
+            {
+                UiDrawKind.Quad => c.Quad.Texture,
+                UiDrawKind.Triangles => c.Texture,
+                _ => null,
+            };
+            if (texture is not null && texture.IsOffscreen)
+            {
+                texture.ShownInComposition = composition;
+            }
+        }
+    }
+
+    private static void MarkShown(DrawList list, int composition)
+    {
+        var items = list.Items;
+        for (var i = 0; i < items.Length; i++)
+        {
+            var texture = items[i].Texture;
+            if (texture is not null && texture.IsOffscreen)
+            {
+                texture.ShownInComposition = composition;
+            }
+        }
     }
 
     private void InsertByDrawOrder(ViewCamera camera)

@@ -61,6 +61,9 @@ public sealed class Texture : EngineObject
     /// <summary>PNG file the pixels come from, or null for textures made at run time (pixels, offscreen targets).</summary>
     public string? SourcePath { get; }
 
+    // The composition that last showed this offscreen image (see FrameComposer.Compose).
+    internal int ShownInComposition;
+
     /// <summary>Whatever the backend keeps for this texture (null until uploaded).</summary>
     public object? BackendHandle { get; set; }
 

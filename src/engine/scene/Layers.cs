@@ -9,4 +9,10 @@ public static class Layers
     public const int IgnoreRaycast = 2;
 
     public const int Interface = 5;
+
+    /// <summary>
+    /// The live copies that thumbnail cameras film. Only those cameras draw it; the game's view
+    /// and ray queries leave it out, so a copy can never be seen or picked as the real thing.
+    /// </summary>
+    public const int Thumbnails = 8;
 }

@@ -62,6 +62,8 @@ public sealed class CoreGameSetup
         camera.FieldOfView = ViewCamera.GameFieldOfView;
         camera.IsMain = true;
         camera.ClearColor = Rgba.FromHex("#f3ead8");
+        // The thumbnails' copies are for their own cameras only.
+        camera.LayerMask = ~(1 << Layers.Thumbnails);
         cameraObj.AddComponent<VibrationShake>();
 
         var coreObj = new SceneObject("CoreGame");

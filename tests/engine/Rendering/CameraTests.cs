@@ -3,6 +3,7 @@ using Lookabout.Engine.Platform;
 using Lookabout.Engine.Rendering;
 using Lookabout.Engine.Scene;
 using Lookabout.Engine.Testing;
+using Lookabout.Engine.UI;
 
 namespace Lookabout.Engine.Tests.Rendering;
 
@@ -112,10 +113,22 @@ public sealed class CameraTests : IDisposable
         Assert.Equal(new Vector3(12, 7, -1), b.Origin);
     }
 
+    /// <summary>An interface image of <paramref name="texture"/>, 100 units square.</summary>
+    private static UiTexture Shown(Texture texture, UiRoot? root = null)
+    {
+        root ??= new SceneObject("ui").AddComponent<UiRoot>();
+        var rect = new SceneObject("image", root.Node).AddComponent<UiRect>();
+        rect.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100f, 100f));
+        var image = rect.SceneObject.AddComponent<UiTexture>();
+        image.Texture = texture;
+        return image;
+    }
+
     [Fact]
     public void Main_is_the_marked_camera_and_thumbnails_draw_before_the_window()
     {
         var thumb = Orthographic(new Vector3(100, 0, 0), 1f, new OffscreenTarget("t"));
+        Shown(thumb.Target!.Texture);
         var plain = Perspective(Vector3.Zero);
         var game = Perspective(Vector3.Zero);
         game.IsMain = true;
@@ -127,5 +140,39 @@ public sealed class CameraTests : IDisposable
         Assert.NotNull(composer.Lists[0].Target);
         game.SceneObject.SetActive(false);
         Assert.Same(plain, ViewCamera.Main);
+    }
+
+    [Fact]
+    public void An_offscreen_camera_draws_only_in_frames_that_show_its_image()
+    {
+        var image = new OffscreenTarget("shown");
+        var thumb = Orthographic(new Vector3(100, 0, 0), 1f, image);
+        var unseen = Orthographic(new Vector3(200, 0, 0), 1f, new OffscreenTarget("unseen"));
+        var game = Perspective(Vector3.Zero);
+        var composer = new FrameComposer();
+        ViewCamera?[] Drawn()
+        {
+            composer.Compose();
+            return [.. composer.Lists.Select(l => l.Camera)];
+        }
+
+        // Nothing shows either image: no offscreen work at all.
+        Assert.Equal([game], Drawn());
+        Assert.Equal(2, composer.SkippedOffscreen);
+
+        var onScreen = Shown(image.Texture);
+        Assert.Equal([thumb, game], Drawn());
+        Assert.Equal(1, composer.SkippedOffscreen);
+
+        // An image the interface no longer draws stops its camera in that same frame.
+        onScreen.SceneObject.SetActive(false);
+        Assert.Equal([game], Drawn());
+
+        // A sprite of the game's view showing the image counts as much as the interface.
+        var screen = new SceneObject("screen in the world");
+        screen.Node.LocalPosition = new Vector3(0f, 0f, 10f);
+        screen.AddComponent<SpriteVisual>().Sprite = new Sprite("screen", image.Texture, 0, 0, 512, 512, new Vector2(0.5f, 0.5f), 512f);
+        Assert.Equal([thumb, game], Drawn());
+        Assert.DoesNotContain(unseen, Drawn());
     }
 }
