@@ -1,4 +1,3 @@
-using System.Numerics;
 using Lookabout.Engine.Content;
 using Lookabout.Engine.Scene;
 using Lookabout.Engine.UI;
@@ -15,9 +14,6 @@ namespace Lookabout.Game.Screens.Layout;
 /// </summary>
 public static class ScreensLayout
 {
-    /// <summary>Where the thumbnail cameras stand: far to the side of every level, world units.</summary>
-    public static readonly Vector3 ThumbnailStage = new(-5000f, 0f, 0f);
-
     public static UIRootController Build(AssetDatabase content, AppController app)
     {
         var style = new ScreenStyle(content);
@@ -26,13 +22,7 @@ public static class ScreensLayout
             new SceneObject("Event System").AddComponent<UiEventSystem>();
         }
 
-        var thumbsObj = new SceneObject("Thumbnails");
-        thumbsObj.SetActive(false);
-        thumbsObj.Node.Position = ThumbnailStage;
-        var thumbs = thumbsObj.AddComponent<UITargetThumbProvider>();
-        thumbs.camPrefab = ThumbCameraLayout.Build();
-        thumbs.camSpaceX = 40f;
-        thumbsObj.SetActive(true);
+        var thumbs = ThumbCameraLayout.BuildProvider();
 
         var rootObj = new SceneObject("Interface");
         rootObj.SetActive(false);
