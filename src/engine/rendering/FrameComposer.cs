@@ -34,10 +34,13 @@ public sealed class FrameComposer
     /// <summary>Offscreen cameras left out of this frame because nothing showed their image.</summary>
     public int SkippedOffscreen { get; private set; }
 
+    private int FrameNumber { get; set; }
+
     /// <summary>Builds every list for the current state of the scene.</summary>
     public void Compose()
     {
         var composition = ++s_composition;
+        FrameNumber++;
         // The interface goes first: what it draws decides which offscreen images are worth filling.
         UiComposer.Compose(Interface);
         MarkShown(Interface, composition);
@@ -83,6 +86,15 @@ public sealed class FrameComposer
                 SkippedOffscreen++;
                 continue;
             }
+            // A camera that redraws less often than every frame takes its turn, spread by its
+            // id so several such cameras share the frames; a new subject is drawn at once.
+            var every = Math.Max(1, camera.RefreshEveryFrames);
+            if (!camera.RefreshRequested && every > 1 && (FrameNumber + camera.InstanceId) % every != 0)
+            {
+                SkippedOffscreen++;
+                continue;
+            }
+            camera.RefreshRequested = false;
             var list = Rent(used++);
             Build(camera, list);
             _lists.Add(list);

@@ -57,6 +57,20 @@ public class ViewCamera : Component
     /// <summary>Offscreen image drawn into instead of the window; null for the window.</summary>
     public OffscreenTarget? Target;
 
+    /// <summary>
+    /// For an offscreen camera: draw its image every this many frames (1: every frame). The
+    /// image keeps what it last held in between; <see cref="RequestRefresh"/> asks for the
+    /// next frame whatever the count.
+    /// </summary>
+    public int RefreshEveryFrames = 1;
+
+    /// <summary>Set by <see cref="RequestRefresh"/>; the renderer clears it when it draws the image.</summary>
+    [NonSerialized]
+    public bool RefreshRequested = true;
+
+    /// <summary>Draws the offscreen image at the next frame (what it shows has just changed).</summary>
+    public void RequestRefresh() => RefreshRequested = true;
+
     // The projection the composer last drew with and its epoch (see CameraProjector.For).
     internal CameraProjector LastProjection;
     internal int ProjectionEpoch;

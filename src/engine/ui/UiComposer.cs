@@ -39,6 +39,11 @@ public static class UiComposer
                 {
                     continue;
                 }
+                // Fully transparent (a closed panel faded out): nothing to draw, nothing it shows counts as seen.
+                if (g.DrawColor.A <= 0.002f)
+                {
+                    continue;
+                }
                 g.Emit(list);
             }
         }

@@ -81,6 +81,8 @@ public class UITargetThumbCamera : Component
         SetLayer(targetInstance.SceneObject, Layers.Thumbnails);
         targetBounds = targetInstance.GetBounds();
         UpdateBounds();
+        // The new subject is drawn in this very frame, so no slot shows the old one beside it.
+        targetCam?.RequestRefresh();
         SceneObject.SetActive(true);
     }
 
