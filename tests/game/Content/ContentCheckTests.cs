@@ -85,6 +85,9 @@ public sealed class ContentCheckTests(ITestOutputHelper output) : IDisposable
 
         foreach (var template in meta.levels)
         {
+            // The victory screen shows progress towards this goal: it must be a real one.
+            Assert.True(template.unlockNextCount > 0, $"{template.Name}: unlockNextCount {template.unlockNextCount}");
+            Assert.NotNull(template.thumbnail);
             var level = SceneObject.Instantiate(template);
             var positionsPerGroup = level.GetPosPerGroup().ToDictionary(p => p.Key, p => p.Value.Count);
             level.ShuffleAndCreateNewTargets(core.allTargets);

@@ -1,0 +1,121 @@
+using Lookabout.Game.Screens;
+
+namespace Lookabout.Game.Tests.Screens;
+
+public sealed class HudTests : IDisposable
+{
+    private readonly ScreensRig _rig = new();
+
+    public HudTests() => _rig.App.MarkTutoSeen();
+
+    public void Dispose() => _rig.Dispose();
+
+    private UICore Hud => _rig.Flow.coreGame!;
+
+    private void Start()
+    {
+        _rig.App.StartLevel(_rig.Level(0));
+        _rig.World.Frame();
+    }
+
+    private void Find(int index)
+    {
+        _rig.Core.CurrentTargetsPicked[index] = true;
+        // As the core game does: the found flag, then the event, with the target still held.
+        typeof(Game.Core.CoreController).GetProperty("PickingTarget")!.SetValue(_rig.Core, _rig.Core.CurrentTargets[index]);
+        _rig.Core.onTargetFound.Invoke();
+        _rig.Core.onTargetChanged.Invoke();
+    }
+
+    [Fact]
+    public void The_first_unfound_target_is_current_and_the_counter_counts_the_finds()
+    {
+        Start();
+        var targets = _rig.Core.CurrentTargets;
+        Assert.Same(targets[0], Hud.currentTarget);
+        Assert.Equal("0/5", Hud.targetFoundCounter!.text);
+        Assert.NotNull(Hud.currentTargetImage!.Texture);
+
+        Find(0);
+        Assert.Equal("1/5", Hud.targetFoundCounter.text);
+        Assert.Same(targets[1], Hud.currentTarget);
+        Assert.True(Hud.targetFoundSlot!.SceneObject.ActiveSelf);
+        Assert.Same(targets[0], Hud.targetFoundSlot.Target);
+    }
+
+    [Fact]
+    public void A_chosen_target_stays_current_until_it_is_found_and_a_found_one_cannot_be_chosen()
+    {
+        Start();
+        var targets = _rig.Core.CurrentTargets;
+        var list = Hud.menuTargets!;
+        list.Slots[2].button!.Clicked.Invoke();
+        Assert.Same(targets[2], Hud.currentTarget);
+        Assert.True(list.Slots[2].selectedObj!.ActiveSelf);
+
+        Find(0);
+        Assert.Same(targets[2], Hud.currentTarget);
+        list.Slots[0].button!.Clicked.Invoke();
+        Assert.Same(targets[2], Hud.currentTarget);
+
+        Find(2);
+        Assert.Same(targets[1], Hud.currentTarget);
+    }
+
+    [Fact]
+    public void A_seen_tutorial_shows_no_step_and_an_unseen_one_steps_on_each_find()
+    {
+        Start();
+        Hud.CloseStartPopup();
+        Assert.All(Hud.tutoSteps, s => Assert.False(s.ActiveSelf));
+
+        // A fresh record: the tutorial game.
+        _rig.Progress.Store.SavedData.tutoSeen = false;
+        Hud.currentTutoStep = -1;
+        Start();
+        Assert.True(Hud.startPopup!.ActiveSelf);
+        Hud.CloseStartPopup();
+        Assert.True(Hud.tutoSteps[0].ActiveSelf);
+        Assert.Same(_rig.Core.CurrentTargets[0].Node, Hud.tutoTarget!.target);
+        for (var i = 0; i < Hud.tutoSteps.Length; i++)
+        {
+            Find(i);
+        }
+        Assert.True(_rig.App.WasTutoSeen());
+        Assert.All(Hud.tutoSteps, s => Assert.False(s.ActiveSelf));
+    }
+
+    [Fact]
+    public void Without_tutorial_steps_closing_the_start_popup_marks_the_tutorial_seen()
+    {
+        _rig.Progress.Store.SavedData.tutoSeen = false;
+        Hud.tutoSteps = [];
+        Start();
+        Hud.CloseStartPopup();
+        Assert.True(_rig.App.WasTutoSeen());
+    }
+
+    [Fact]
+    public void The_glass_follows_the_finger_full_over_scenery_and_fills_over_a_target()
+    {
+        Start();
+        Hud.CloseStartPopup();
+        var core = _rig.Core;
+        var rig = _rig.Progress.Core;
+        rig.Press(Tests.Core.CoreRig.EmptySpot);
+        rig.Hold(3);
+        Assert.True(Hud.glassAnim!.GetBool("Picking"));
+        Assert.False(Hud.glassAnim.GetBool("Good"));
+        Assert.Equal(1f, Hud.glassGauge!.FillAmount);
+        var v = rig.Camera.ScreenToViewport(core.PickingPos);
+        Assert.Equal(v.X, Hud.glass!.AnchorMin.X, 3);
+        rig.Release();
+
+        var target = core.CurrentTargets[0];
+        rig.SlideCameraTo(target.Node.Position.X);
+        rig.Press(rig.ScreenOf(target));
+        rig.Hold(20);
+        Assert.True(Hud.glassAnim.GetBool("Good"));
+        Assert.InRange(Hud.glassGauge.FillAmount, 0.05f, 0.95f);
+    }
+}

@@ -1,0 +1,73 @@
+using Lookabout.Engine.Input;
+using Lookabout.Engine.Platform;
+using Lookabout.Engine.Scene;
+using Lookabout.Game.Core;
+using Lookabout.Game.Progression;
+using Lookabout.Game.Screens;
+using Lookabout.Game.Screens.Layout;
+using Lookabout.Game.Tests.Progression;
+using Lookabout.Toolkit.Localization;
+using Lookabout.Toolkit.UI;
+
+namespace Lookabout.Game.Tests.Screens;
+
+/// <summary>The whole game headless on the shipped content: core, progression, localization (English), ads and every screen, as the app composes them.</summary>
+internal sealed class ScreensRig : IDisposable
+{
+    public ScreensRig()
+    {
+        Progress = new ProgressionRig();
+        var content = Progress.Core.Content;
+        var l10nObj = new SceneObject("Localization");
+        l10nObj.SetActive(false);
+        var l10n = l10nObj.AddComponent<LocalizationManager>();
+        l10n.localesList = LocalesList.LoadShipped(content);
+        l10nObj.SetActive(true);
+        l10n.SetLanguage(DeviceLanguage.English);
+        WidgetsDemoLayout.BuildAds(content);
+        Flow = ScreensLayout.Build(content, App);
+        Settle();
+    }
+
+    public ProgressionRig Progress { get; }
+
+    public UIRootController Flow { get; }
+
+    public AppController App => Progress.App;
+
+    public CoreController Core => Progress.Core.Core;
+
+    public Engine.Testing.TestWorld World => Progress.Core.World;
+
+    public UIMenusController Menus => Flow.SceneObject.GetComponent<UIMenusController>()!;
+
+    /// <summary>Names of the menus shown (on the stack), once each.</summary>
+    public List<string> Shown => Menus.popupStack.Select(m => m.SceneObject.Name).Distinct().ToList();
+
+    /// <summary>Menus whose object is active (shown, or playing their hide).</summary>
+    public List<string> Active => Menus.AllSubMenus.Where(m => m.SceneObject.ActiveSelf).Select(m => m.SceneObject.Name).ToList();
+
+    public Level Level(int index) => Progress.Core.Meta!.levels[index];
+
+    /// <summary>Real time for every animation to end.</summary>
+    public void Settle(float seconds = 1.5f) => World.RunFor(seconds, 0.1f);
+
+    public void Win()
+    {
+        for (var i = 0; i < Core.CurrentTargetsPicked.Count; i++)
+        {
+            Core.CurrentTargetsPicked[i] = true;
+        }
+        Core.Win();
+    }
+
+    public void Back()
+    {
+        PlayerInput.PushKeyDown(Engine.Input.KeyId.Escape);
+        World.Frame();
+        PlayerInput.PushKeyUp(Engine.Input.KeyId.Escape);
+        World.Frame();
+    }
+
+    public void Dispose() => Progress.Dispose();
+}
