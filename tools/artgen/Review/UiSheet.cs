@@ -6,9 +6,9 @@ namespace Lookabout.Artgen.Review;
 
 /// <summary>
 /// The interface atlas as a contact sheet: every sprite at its own size on a neutral ground,
-/// named with its size and nine-slice border, then every sliced piece drawn wider, narrower and
-/// taller the way the game cuts it, so a bent corner or a smeared edge shows before a screen
-/// uses it.
+/// named with its size and nine-slice border, then each kind of sliced piece drawn wider,
+/// narrower and taller the way the game cuts it, so a bent corner or a smeared edge shows before
+/// a screen uses it.
 /// </summary>
 public static class UiSheet
 {
@@ -22,7 +22,8 @@ public static class UiSheet
         var arts = atlas.Sprites.Select(s => s.Art).OrderBy(a => a.Name, StringComparer.Ordinal).ToList();
         var plain = arts.Select(a => new Cell(a.W, a.H, a.Name, Describe(a), (c, x, y) => Whole(c, a, x, y))).ToList();
         var stretched = new List<Cell>();
-        foreach (var a in arts.Where(a => a.Border is not null))
+        // Pieces of one size and cut (the button colours, say) slice alike: one of each is enough.
+        foreach (var a in arts.Where(a => a.Border is not null).GroupBy(a => (a.W, a.H, a.Border)).Select(g => g.First()))
         {
             var b = a.Border!.Value;
             stretched.Add(Sized(a, a.W * 1.7f, a.H, "wider"));
@@ -45,7 +46,7 @@ public static class UiSheet
         c.DrawText(string.Create(CultureInfo.InvariantCulture, $"Interface atlas — {arts.Count} sprites on {atlas.Width}×{atlas.Height}"), Pad, y, SKTextAlign.Left, title, ink);
         y += 14 + Pad;
         y = Place(c, rowsA, y, font, small, ink);
-        c.DrawText("Nine-slice pieces drawn at other sizes, cut by their borders", Pad, y + 30, SKTextAlign.Left, title, ink);
+        c.DrawText("Nine-slice pieces drawn at other sizes, cut by their borders (one of each size and cut)", Pad, y + 30, SKTextAlign.Left, title, ink);
         Place(c, rowsB, y + 60, font, small, ink);
         return bmp;
     }

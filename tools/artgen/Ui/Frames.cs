@@ -59,10 +59,11 @@ public static class Frames
     public static readonly Border GaugeBorder = new(6 + 22 + 2, 0, 6 + 22 + 2, 0);
 
     // The slot's card, and the window in it where the level's picture goes.
-    private const float CardX = 14, CardY = 12, CardR = 28, WindowInset = 34, WindowR = 12;
+    private const float CardX = 14, CardY = 12, CardR = 28, WindowInset = 34, WindowR = 6;
 
     /// <summary>A level slot: a paper card with a wobbly ink edge, a darker window for the level's
-    /// picture (34 px inside the card), and a soft shadow below and to the right.</summary>
+    /// picture (34 px inside the card; 454 × 340, the thumbnails' 4:3, on a 560 × 446 card), and a
+    /// soft shadow below and to the right.</summary>
     public static void SlotFrame(Pen p, int w, int h)
     {
         float cw = w - CardX - 20, ch = h - CardY - 26;

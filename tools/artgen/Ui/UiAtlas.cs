@@ -77,7 +77,7 @@ public static class UiAtlas
         // The screens' own pieces: menu slots, titles, hints, the settings switch.
         using (var face = TitleArt.Face(repo))
             Make("title", TitleArt.W, TitleArt.H, p => TitleArt.Draw(p, face));
-        Make("slot-frame", 560, 440, p => Frames.SlotFrame(p, 560, 440), border: Frames.SlotFrameBorder(560, 440));
+        Make("slot-frame", 560, 446, p => Frames.SlotFrame(p, 560, 446), border: Frames.SlotFrameBorder(560, 446));
         Make("ribbon", 800, 160, p => Frames.Ribbon(p, 800, 160), border: Frames.RibbonBorder(800));
         Make("victory-burst", 900, 900, p => Burst.Draw(p, 900));
         Make("badge", 120, 120, p => Frames.Badge(p, 120));
