@@ -96,7 +96,7 @@ public static class TitleArt
         {
             using var paint = new SKPaint { IsAntialias = true, Color = fill };
             canvas.DrawPath(l.Path, paint);
-            // One soft shade: the lower part of each letter, as if lit from above.
+            // One soft shade: a band low on each letter, as if lit from above.
             canvas.Save();
             canvas.ClipPath(l.Path, SKClipOperation.Intersect, true);
             paint.Color = Hex("#E08A2C");
