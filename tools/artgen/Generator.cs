@@ -39,7 +39,7 @@ public static class Generator
     }
 
     /// <summary>Writes everything under <paramref name="root"/> with repository-relative paths
-    /// (content/…, docs/…); <paramref name="repo"/> is only read, for the review font.</summary>
+    /// (content/…, docs/…); <paramref name="repo"/> is only read, for the bundled fonts.</summary>
     public static Report Generate(string root, string repo)
     {
         var clock = Stopwatch.StartNew();
@@ -51,7 +51,7 @@ public static class Generator
             return (Theme: t, Targets: targets, Crowd: Casting.Crowd(t, targets, 56, 10));
         }).ToList();
 
-        var ui = UiAtlas.Build();
+        var ui = UiAtlas.Build(repo);
         var results = new ThemeResult[casts.Count];
         Parallel.For(0, casts.Count, i => results[i] = DrawTheme(casts[i].Theme, casts[i].Targets, casts[i].Crowd, i == 0, o));
         var face = Sheets.Font(repo);
@@ -59,6 +59,8 @@ public static class Generator
 
         o.Write("content/sprites/ui.png", Atlas.EncodePng(ui.Render()));
         o.Text("content/sprites/ui.atlas.json", ui.Description());
+        using (var sheet = UiSheet.Draw(ui, face))
+            o.Write("docs/ui-atlas.png", Atlas.EncodePng(sheet));
         Animations.Write(o);
         Audio.Sounds.Write(o);
         Definitions(o, results);

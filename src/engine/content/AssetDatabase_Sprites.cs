@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lookabout.Engine.Platform;
 using Lookabout.Engine.Rendering;
 using Lookabout.Engine.Serialization;
 
@@ -22,7 +23,10 @@ public sealed partial class AssetDatabase
         public List<AtlasSprite> sprites = [];
     }
 
-    /// <summary>One sprite of an atlas: a rect in pixels (y from the top), a pivot from the bottom left, pixels per unit.</summary>
+    /// <summary>
+    /// One sprite of an atlas: a rect in pixels (y from the top), a pivot from the bottom left, pixels per unit,
+    /// and for a nine-slice sprite its borders in pixels (left, bottom, right, top).
+    /// </summary>
     [Serializable]
     private sealed class AtlasSprite
     {
@@ -35,6 +39,7 @@ public sealed partial class AssetDatabase
         public float pivotX = 0.5f;
         public float pivotY = 0.5f;
         public float ppu = 100f;
+        public float[]? border = null;
     }
 
     /// <summary>A sprite by key: <c>atlas-key:name</c>, or a PNG's key for the whole image.</summary>
@@ -120,11 +125,50 @@ public sealed partial class AssetDatabase
             {
                 throw new StoredJsonException(place + ".ppu", "expected a positive number");
             }
-            if (!atlas.Sprites.TryAdd(s.name, new Sprite(s.name, texture, s.x, s.y, s.w, s.h, new Vector2(s.pivotX, s.pivotY), s.ppu)))
+            var border = Vector4.Zero;
+            if (s.border is not null)
+            {
+                // A bad border costs the sprite its slicing, not its place: it still draws, stretched whole.
+                if (BorderProblem(s.border, s.w, s.h) is { } problem)
+                {
+                    Log.Error($"{display}: {place}.border: {problem}");
+                }
+                else
+                {
+                    border = new Vector4(s.border[0], s.border[1], s.border[2], s.border[3]);
+                }
+            }
+            var sprite = new Sprite(s.name, texture, s.x, s.y, s.w, s.h, new Vector2(s.pivotX, s.pivotY), s.ppu) { Border = border };
+            if (!atlas.Sprites.TryAdd(s.name, sprite))
             {
                 throw new StoredJsonException(place + ".name", $"a second sprite named \"{s.name}\"");
             }
         }
         return atlas;
+    }
+
+    /// <summary>Why a nine-slice border cannot cut a sprite of <paramref name="width"/> × <paramref name="height"/> pixels, or null.</summary>
+    private static string? BorderProblem(float[] border, int width, int height)
+    {
+        if (border.Length != 4)
+        {
+            return $"expected four numbers of pixels (left, bottom, right, top), not {border.Length}";
+        }
+        foreach (var b in border)
+        {
+            if (!float.IsFinite(b) || b < 0f)
+            {
+                return "expected pixels of zero or more";
+            }
+        }
+        if (border[0] + border[2] > width)
+        {
+            return $"left and right ({border[0]} + {border[2]} px) are wider than the sprite ({width} px)";
+        }
+        if (border[1] + border[3] > height)
+        {
+            return $"bottom and top ({border[1]} + {border[3]} px) are taller than the sprite ({height} px)";
+        }
+        return null;
     }
 }

@@ -47,25 +47,34 @@ public sealed record FakeVideoAdSprites
     public Sprite? Magnifier { get; init; }
 
     /// <summary>
-    /// The sprites of the interface atlas <paramref name="atlasKey"/> (<c>sprites/ui</c>), with
-    /// nine-slice borders added to the panels, buttons and gauge so they stretch without
-    /// bending their rounded ends, and the picture <paramref name="sceneKey"/> for the film.
+    /// The sprites of the interface atlas <paramref name="atlasKey"/> (<c>sprites/ui</c>), sliced by
+    /// the borders the atlas gives them, and the picture <paramref name="sceneKey"/> for the film.
+    /// A panel, button or gauge that comes without a border gets one here, so it still stretches
+    /// without bending its rounded ends.
     /// </summary>
     public static FakeVideoAdSprites FromUiAtlas(AssetDatabase content, string? sceneKey = null, string atlasKey = "sprites/ui")
     {
         ArgumentNullException.ThrowIfNull(content);
         Sprite? Load(string name) => content.Load<Sprite>(atlasKey + ":" + name);
+        Sprite? LoadSliced(string name, Vector4 fallback)
+        {
+            var sprite = Load(name);
+            return sprite is not null && sprite.Border == Vector4.Zero ? Sliced(sprite, fallback) : sprite;
+        }
+        var panelBorder = new Vector4(72f, 84f, 72f, 72f);
+        var buttonBorder = new Vector4(85f, 0f, 85f, 0f);
+        var gaugeBorder = new Vector4(28f, 0f, 28f, 0f);
         return new FakeVideoAdSprites
         {
-            Card = Sliced(Load("panel"), new Vector4(72f, 84f, 72f, 72f)),
-            Bezel = Sliced(Load("panel-dark"), new Vector4(72f, 84f, 72f, 72f)),
-            FinishButton = Sliced(Load("button-green"), new Vector4(85f, 0f, 85f, 0f)),
-            SkipButton = Sliced(Load("button-paper"), new Vector4(85f, 0f, 85f, 0f)),
+            Card = LoadSliced("panel", panelBorder),
+            Bezel = LoadSliced("panel-dark", panelBorder),
+            FinishButton = LoadSliced("button-green", buttonBorder),
+            SkipButton = LoadSliced("button-paper", buttonBorder),
             FinishIcon = Load("icon-check"),
             SkipIcon = Load("icon-next"),
-            GaugeTrack = Sliced(Load("gauge-bg"), new Vector4(28f, 0f, 28f, 0f)),
+            GaugeTrack = LoadSliced("gauge-bg", gaugeBorder),
             GaugeFill = Load("gauge-fill"),
-            GaugeRim = Sliced(Load("gauge-frame"), new Vector4(28f, 0f, 28f, 0f)),
+            GaugeRim = LoadSliced("gauge-frame", gaugeBorder),
             Scene = sceneKey is null ? null : content.Load<Sprite>(sceneKey),
             Star = Load("star"),
             Magnifier = Load("glass"),

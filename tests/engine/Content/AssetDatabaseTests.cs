@@ -66,6 +66,49 @@ public class AssetDatabaseTests : IDisposable
     }
 
     [Fact]
+    public void Nine_slice_borders_are_read_as_left_bottom_right_top_and_a_sprite_without_one_has_none()
+    {
+        using var world = new TestWorld();
+        _content.Write("sprites/ui.atlas.json", """
+            {"texture":"harbour.png","sprites":[
+              {"name":"panel","x":0,"y":0,"w":64,"h":48,"border":[10,14,12,8]},
+              {"name":"uncut","x":64,"y":0,"w":32,"h":32,"border":[32,0,0,32]},
+              {"name":"icon","x":96,"y":0,"w":32,"h":32}]}
+            """);
+        var db = _content.Database;
+
+        Assert.Equal(new Vector4(10f, 14f, 12f, 8f), db.Load<Sprite>("sprites/ui:panel")!.Border);
+        // Borders that meet leave no middle to stretch, which is still a valid cut.
+        Assert.Equal(new Vector4(32f, 0f, 0f, 32f), db.Load<Sprite>("sprites/ui:uncut")!.Border);
+        Assert.Equal(Vector4.Zero, db.Load<Sprite>("sprites/ui:icon")!.Border);
+        Assert.Equal(Vector4.Zero, db.Load<Sprite>("sprites/harbour:boat")!.Border);
+        Assert.Empty(world.Errors);
+    }
+
+    [Theory]
+    [InlineData("[10,-1,10,10]", "expected pixels of zero or more")]
+    [InlineData("[10,\"NaN\",10,10]", "expected pixels of zero or more")]
+    [InlineData("[40,0,30,0]", "left and right (40 + 30 px) are wider than the sprite (64 px)")]
+    [InlineData("[0,30,0,20]", "bottom and top (30 + 20 px) are taller than the sprite (48 px)")]
+    [InlineData("[10,10,10]", "expected four numbers of pixels (left, bottom, right, top), not 3")]
+    public void A_bad_border_is_reported_with_file_and_place_and_the_sprite_loads_unsliced(string border, string reason)
+    {
+        using var world = new TestWorld();
+        _content.Write("sprites/ui.atlas.json", $$"""
+            {"texture":"harbour.png","sprites":[
+              {"name":"icon","x":96,"y":0,"w":32,"h":32,"border":[4,4,4,4]},
+              {"name":"panel","x":0,"y":0,"w":64,"h":48,"border":{{border}}}]}
+            """);
+        var db = _content.Database;
+
+        var panel = db.Load<Sprite>("sprites/ui:panel")!;
+
+        Assert.Equal((64, 48, Vector4.Zero), (panel.Width, panel.Height, panel.Border));
+        Assert.Equal(new Vector4(4f), db.Load<Sprite>("sprites/ui:icon")!.Border);
+        Assert.Equal(["sprites/ui.atlas.json: sprites[1].border: " + reason], world.Errors);
+    }
+
+    [Fact]
     public void A_file_that_is_not_a_png_is_reported()
     {
         using var world = new TestWorld();

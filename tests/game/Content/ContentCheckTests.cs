@@ -70,6 +70,29 @@ public sealed class ContentCheckTests(ITestOutputHelper output) : IDisposable
         output.WriteLine($"{loaded} assets loaded");
     }
 
+    [Fact]
+    public void The_interface_atlas_has_what_the_screens_name_and_cuts_every_piece_they_stretch()
+    {
+        var db = GameContent.Open(_root);
+        string[] stretched = ["panel", "panel-dark", "button", "button-green", "button-red", "button-blue", "button-paper",
+            "button-round", "gauge-bg", "gauge-fill", "gauge-frame", "slot-frame", "ribbon", "tooltip"];
+        string[] whole = ["title", "victory-burst", "badge", "toggle-on", "toggle-off", "glass", "glass-gauge", "star", "sparkle",
+            "icon-pause", "icon-quit", "icon-language", "icon-fullscreen", "icon-star", "icon-back", "icon-menu", "icon-settings"];
+        foreach (var name in stretched)
+        {
+            var s = db.Load<Sprite>("sprites/ui:" + name);
+            Assert.True(s is not null, name);
+            var b = s!.Border;
+            // Something must be left between the corners along the length, or the piece cannot grow.
+            Assert.True(b.X > 0 && b.Z > 0 && b.X + b.Z < s.Width && b.Y + b.W <= s.Height, $"{name}: border {b} on {s.Width}×{s.Height}");
+        }
+        foreach (var name in whole)
+        {
+            Assert.True(db.Load<Sprite>("sprites/ui:" + name) is not null, name);
+        }
+        Assert.Empty(_world.Errors);
+    }
+
     public static TheoryData<int> Seeds => new() { 1, 2, 3 };
 
     [Theory]

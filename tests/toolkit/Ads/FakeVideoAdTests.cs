@@ -216,10 +216,42 @@ public sealed class FakeVideoAdTests : IDisposable
             .Select(p => p.Name);
         Assert.Empty(missing);
         Assert.Empty(_world.Errors);
-        // Nine-slice borders that leave no middle would fold the panel over itself.
-        foreach (var s in new[] { sprites.Card!, sprites.Bezel!, sprites.FinishButton!, sprites.GaugeTrack! })
+        // The atlas cuts its own panels, buttons and gauges; borders that leave no middle would fold them over themselves.
+        Assert.Same(content.Load<Sprite>("sprites/ui:panel"), sprites.Card);
+        foreach (var s in new[] { sprites.Card!, sprites.Bezel!, sprites.FinishButton!, sprites.SkipButton!, sprites.GaugeTrack!, sprites.GaugeRim! })
         {
+            Assert.NotEqual(Vector4.Zero, s.Border);
             Assert.True(s.Border.X + s.Border.Z < s.Width && s.Border.Y + s.Border.W < s.Height, s.Name);
+        }
+    }
+
+    [Fact]
+    public void An_atlas_sprite_without_a_border_is_sliced_here_and_one_with_a_border_keeps_it()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "lookabout-ui-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(folder, "sprites"));
+            // Only the header of a PNG is read before a backend uploads it.
+            byte[] header = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R', 0, 0, 2, 0, 0, 0, 1, 0];
+            File.WriteAllBytes(Path.Combine(folder, "sprites", "ui.png"), header);
+            File.WriteAllText(Path.Combine(folder, "sprites", "ui.atlas.json"), """
+                {"texture":"ui.png","sprites":[
+                  {"name":"panel","x":0,"y":0,"w":200,"h":200,"border":[40,50,40,40]},
+                  {"name":"gauge-bg","x":0,"y":200,"w":420,"h":56}]}
+                """);
+            var content = new AssetDatabase(folder);
+
+            var sprites = FakeVideoAdSprites.FromUiAtlas(content);
+
+            Assert.Same(content.Load<Sprite>("sprites/ui:panel"), sprites.Card);
+            var track = sprites.GaugeTrack!;
+            Assert.Equal((0, 200, 420, 56, new Vector4(28f, 0f, 28f, 0f)), (track.X, track.Y, track.Width, track.Height, track.Border));
+            Assert.Null(sprites.FinishButton);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
         }
     }
 }

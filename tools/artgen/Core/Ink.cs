@@ -68,6 +68,25 @@ public sealed class Pen(SKCanvas canvas, Prng rng, SKColor ink, float width = 3.
         return p;
     }
 
+    /// <summary>A hand-drawn copy of any outline (a glyph, say): every contour is walked at
+    /// <paramref name="step"/>-pixel intervals, nudged and smoothed like the pen's own shapes.</summary>
+    public SKPath Trace(SKPath path, float step = 8)
+    {
+        using var measure = new SKPathMeasure(path, true);
+        using var b = new SKPathBuilder { FillType = path.FillType };
+        do
+        {
+            float len = measure.Length;
+            if (len < 2) continue;
+            int n = Math.Max(6, (int)(len / step));
+            var pts = new SKPoint[n];
+            for (int i = 0; i < n; i++) pts[i] = measure.GetPosition(i * len / n);
+            using var contour = Smooth(Jitter(pts), true);
+            b.AddPath(contour);
+        } while (measure.NextContour());
+        return b.Detach();
+    }
+
     /// <summary>Fill flat, add one soft shade on the right, stroke in ink.</summary>
     public void Shape(SKPath path, SKColor fill, bool shade = true, float? width = null)
     {

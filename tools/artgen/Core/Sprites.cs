@@ -2,6 +2,9 @@ using SkiaSharp;
 
 namespace Lookabout.Artgen.Core;
 
+/// <summary>A nine-slice border in pixels, each side counted in from its own edge of the sprite.</summary>
+public readonly record struct Border(int Left, int Bottom, int Right, int Top);
+
 /// <summary>One drawn sprite before packing. The pivot is a fraction from the bottom left, as the
 /// atlas descriptions store it.</summary>
 public sealed class SpriteArt
@@ -14,6 +17,10 @@ public sealed class SpriteArt
     /// <summary>Pixels trimmed off every side when the sprite is registered: solid swatches are
     /// drawn larger than registered so stretched copies never sample the transparent padding.</summary>
     public int Inset { get; init; }
+    /// <summary>Nine-slice borders in pixels of the registered rect (left, bottom, right, top):
+    /// the corners that keep their size when an interface piece stretches. Null for sprites that
+    /// only ever scale whole.</summary>
+    public Border? Border { get; init; }
 
     public int W => Bitmap.Width - 2 * Inset;
     public int H => Bitmap.Height - 2 * Inset;
@@ -62,7 +69,7 @@ public static class Scratch
 
     /// <summary>A sprite of fixed size whose pivot is given directly.</summary>
     public static SpriteArt Fixed(string name, int w, int h, float pivotX, float pivotY, float ppu,
-        Action<SKCanvas> draw, int inset = 0)
+        Action<SKCanvas> draw, int inset = 0, Border? border = null)
     {
         var bmp = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
         using (var c = new SKCanvas(bmp))
@@ -70,7 +77,7 @@ public static class Scratch
             c.Clear(SKColors.Transparent);
             draw(c);
         }
-        return new SpriteArt { Name = name, Bitmap = bmp, PivotX = pivotX, PivotY = pivotY, Ppu = ppu, Inset = inset };
+        return new SpriteArt { Name = name, Bitmap = bmp, PivotX = pivotX, PivotY = pivotY, Ppu = ppu, Inset = inset, Border = border };
     }
 
     public static SKRectI AlphaBounds(SKBitmap bmp)

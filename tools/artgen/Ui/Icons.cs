@@ -24,7 +24,42 @@ public static class Icons
         ("close", p => { p.Line(W, 16, 36, 36, 92, 92); p.Line(W, 16, 92, 36, 36, 92); }),
         ("check", p => p.Line(W, 16, 28, 66, 54, 92, 102, 36)),
         ("pointer", p => { using var h = p.Poly(50, 14, 64, 14, 64, 54, 96, 60, 100, 90, 86, 116, 54, 116, 30, 80, 40, 72, 50, 80); p.Shape(h, W, false, 6); }),
+        ("pause", p => { for (int i = 0; i < 2; i++) { using var bar = p.Box(32 + i * 42, 26, 22, 76, 8); p.Shape(bar, W, false, 7); } }),
+        ("quit", Door),
+        ("language", Globe),
+        ("fullscreen", p =>
+        {
+            foreach (var (x, y) in new[] { (-1, -1), (1, -1), (1, 1), (-1, 1) })
+                p.Line(W, 11, 64 + x * 40, 64 + y * 14, 64 + x * 40, 64 + y * 40, 64 + x * 14, 64 + y * 40);
+        }),
+        ("star", p => { using var s = UiAtlas.Star(p, 64, 68, 50, 21); p.Shape(s, W, false, 7); }),
+        ("back", p => { using var a = p.Poly(18, 64, 58, 26, 58, 48, 106, 48, 106, 80, 58, 80, 58, 102); p.Shape(a, W, false, 7); }),
+        ("menu", p => { for (int i = 0; i < 3; i++) p.Line(W, 13, 28, 36 + i * 28, 100, 36 + i * 28); }),
     ];
+
+    /// <summary>Leaving: a door standing open on a dark doorway.</summary>
+    private static void Door(Pen p)
+    {
+        using var frame = p.Box(50, 16, 52, 96, 4);
+        p.Shape(frame, W, false, 7);
+        using var way = p.Box(62, 28, 28, 84, 2);
+        p.Shape(way, p.Ink, false, 0);
+        using var door = p.Poly(50, 16, 22, 8, 22, 120, 50, 112);
+        p.Shape(door, W, false, 7);
+        p.Dot(31, 66, 5, p.Ink);
+    }
+
+    /// <summary>Languages: a globe with its meridian and parallels in ink.</summary>
+    private static void Globe(Pen p)
+    {
+        using var ball = p.Circle(64, 64, 46);
+        p.Shape(ball, W, false, 7);
+        using var meridian = p.Ellipse(64, 64, 19, 46);
+        p.Outline(meridian, 6);
+        p.Line(null, 6, 20, 64, 108, 64);
+        p.Line(null, 6, 28, 42, 100, 42);
+        p.Line(null, 6, 28, 86, 100, 86);
+    }
 
     private static void Arc(Pen p, float cx, float cy, float r, float start, float sweep)
     {

@@ -4,21 +4,22 @@ using static Lookabout.Artgen.Core.Colors;
 
 namespace Lookabout.Artgen;
 
-/// <summary>The interface atlas: magnifier, panels, buttons, icons, gauges and the found-effect
-/// particles, in the same ink style as the world and warm paper colours.</summary>
+/// <summary>The interface atlas: magnifier, panels, buttons, frames, icons, gauges, the title and
+/// the found-effect particles, in the same ink style as the world and warm paper colours. Every
+/// piece a screen stretches carries its nine-slice border.</summary>
 public static class UiAtlas
 {
     public static readonly SKColor Ink = Hex("#3B2620"), Paper = Hex("#FBF3E2"), PaperShade = Hex("#EAD9BC"),
         Accent = Hex("#F0B734"), Red = Hex("#D9483B"), Green = Hex("#3FA06A"), Blue = Hex("#2F6FB0");
 
-    public static Atlas Build()
+    /// <param name="repo">the repository, for the bundled font the title is lettered with.</param>
+    public static Atlas Build(string repo)
     {
         var arts = new List<SpriteArt>();
-        SpriteArt Make(string name, int w, int h, Action<Pen> draw, float px = 0.5f, float py = 0.5f)
+        void Make(string name, int w, int h, Action<Pen> draw, float px = 0.5f, float py = 0.5f, Border? border = null)
         {
-            var a = Scratch.Fixed(name, w, h, px, py, 100, c => draw(new Pen(c, Prng.For("ui/" + name), Ink, 4) { Wobble = 0.8f }));
-            arts.Add(a);
-            return a;
+            arts.Add(Scratch.Fixed(name, w, h, px, py, 100, c => draw(new Pen(c, Prng.For("ui/" + name), Ink, 4) { Wobble = 0.8f }),
+                border: border));
         }
 
         Make("glass", 300, 420, p =>
@@ -43,17 +44,17 @@ public static class UiAtlas
             using var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 26, Color = Ink.WithAlpha(90) };
             p.Canvas.DrawCircle(160, 160, 146, ring);
         });
-        Make("panel", 360, 360, p => Panel(p, 360, 360, Paper));
-        Make("panel-dark", 360, 360, p => Panel(p, 360, 360, Hex("#4A3A52")));
+        Make("panel", 360, 360, p => Frames.Panel(p, 360, 360, Paper), border: Frames.PanelBorder(360, 360));
+        Make("panel-dark", 360, 360, p => Frames.Panel(p, 360, 360, Hex("#4A3A52")), border: Frames.PanelBorder(360, 360));
         foreach (var (name, col) in new[] { ("button", Accent), ("button-green", Green), ("button-red", Red), ("button-blue", Blue), ("button-paper", Paper) })
         {
-            Make(name, 400, 170, p => Button(p, 400, 170, col));
-            Make(name + "-round", 170, 170, p => Button(p, 170, 170, col));
+            Make(name, 400, 170, p => Frames.Button(p, 400, 170, col), border: Frames.ButtonBorder(400, 170));
+            Make(name + "-round", 170, 170, p => Frames.Button(p, 170, 170, col), border: Frames.ButtonBorder(170, 170));
         }
         foreach (var (name, draw) in Icons.All) Make("icon-" + name, 128, 128, p => draw(p));
-        Make("gauge-bg", 420, 56, p => { using var b = p.Box(6, 6, 408, 44, 22); p.Shape(b, PaperShade, false); });
-        Make("gauge-fill", 420, 56, p => { using var b = p.Box(6, 6, 408, 44, 22); p.Fill(b, Green); });
-        Make("gauge-frame", 420, 56, p => { using var b = p.Box(6, 6, 408, 44, 22); p.Outline(b, 5); });
+        Make("gauge-bg", 420, 56, p => { using var b = p.Box(6, 6, 408, 44, 22); p.Shape(b, PaperShade, false); }, border: Frames.GaugeBorder);
+        Make("gauge-fill", 420, 56, p => { using var b = p.Box(6, 6, 408, 44, 22); p.Fill(b, Green); }, border: Frames.GaugeBorder);
+        Make("gauge-frame", 420, 56, p => { using var b = p.Box(6, 6, 408, 44, 22); p.Outline(b, 5); }, border: Frames.GaugeBorder);
         Make("gauge-cap", 72, 72, p => { using var s = Star(p, 36, 36, 30, 14); p.Shape(s, Accent); });
         Make("sparkle", 96, 96, p =>
         {
@@ -72,27 +73,18 @@ public static class UiAtlas
             p.Canvas.DrawCircle(32, 32, 31, paint);
         });
         Make("white", 16, 16, p => p.Canvas.Clear(SKColors.White));
-        return Atlas.Pack("ui", arts, 2048);
-    }
 
-    private static void Panel(Pen p, int w, int h, SKColor fill)
-    {
-        using (var shadow = new SKPaint { IsAntialias = true, Color = new SKColor(40, 25, 20, 90), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 9) })
-            p.Canvas.DrawRoundRect(new SKRect(22, 30, w - 18, h - 10), 44, 44, shadow);
-        using var b = p.Box(16, 14, w - 36, h - 40, 42);
-        p.Shape(b, fill, false, 5);
-    }
-
-    private static void Button(Pen p, int w, int h, SKColor fill)
-    {
-        using (var shadow = new SKPaint { IsAntialias = true, Color = new SKColor(40, 25, 20, 80), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6) })
-            p.Canvas.DrawRoundRect(new SKRect(14, 22, w - 10, h - 6), h / 2.4f, h / 2.4f, shadow);
-        using var under = p.Box(10, 20, w - 22, h - 34, h / 2.6f);
-        p.Fill(under, Shade(fill, 0.3f));
-        using var b = p.Box(10, 10, w - 22, h - 34, h / 2.6f);
-        p.Shape(b, fill, false, 5);
-        using var hl = p.Box(30, 20, w - 62, 14, 7);
-        p.Fill(hl, SKColors.White.WithAlpha(70));
+        // The screens' own pieces: menu slots, titles, hints, the settings switch.
+        using (var face = TitleArt.Face(repo))
+            Make("title", TitleArt.W, TitleArt.H, p => TitleArt.Draw(p, face));
+        Make("slot-frame", 560, 446, p => Frames.SlotFrame(p, 560, 446), border: Frames.SlotFrameBorder(560, 446));
+        Make("ribbon", 800, 160, p => Frames.Ribbon(p, 800, 160), border: Frames.RibbonBorder(800));
+        Make("victory-burst", 900, 900, p => Burst.Draw(p, 900));
+        Make("badge", 120, 120, p => Frames.Badge(p, 120));
+        Make("toggle-on", 160, 90, p => Frames.Toggle(p, 160, 90, true));
+        Make("toggle-off", 160, 90, p => Frames.Toggle(p, 160, 90, false));
+        Make("tooltip", Frames.TooltipW, Frames.TooltipH, p => Frames.Tooltip(p), border: Frames.TooltipBorder);
+        return Atlas.PackSkyline("ui", arts, 2048);
     }
 
     public static SKPath Star(Pen p, float cx, float cy, float ro, float ri, int points = 5)
