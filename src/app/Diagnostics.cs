@@ -28,6 +28,7 @@ internal sealed class Diagnostics : Component
     private bool _foundShot;
     private bool _widgetsShot;
     private bool _adShot;
+    private int _menuShots;
     private readonly List<UiButton> _buttons = [];
 
     public static void Attach(GameScene.Parts game, RaylibRenderer renderer, string? stateFile, string? shots)
@@ -77,6 +78,13 @@ internal sealed class Diagnostics : Component
             {
                 _foundShot = true;
                 _renderer.ScreenshotPath = Path.Combine(_shots, "found.png");
+            }
+            var menu = _game.Screens.mainMenu;
+            if (menu is not null && menu.SceneObject.ActiveSelf && menu.animator is { } shown && shown.CurrentNormalizedTime >= 1f && _menuShots < 1)
+            {
+                // The menu as it settles after its entrance: what a player sees on opening the game.
+                _menuShots++;
+                _renderer.ScreenshotPath = Path.Combine(_shots, "menu.png");
             }
         }
         if (_stateFile is not null && Clock.FrameCount % 5 == 0)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Lookabout.Engine.Input;
 using Lookabout.Engine.Scene;
 
 namespace Lookabout.App;
@@ -17,6 +16,7 @@ internal sealed class ScreenPreview : Component
     private string _state = "menu";
     private string? _level;
     private int _frames;
+    private Vector3? _hold;
 
     public static void Attach(GameScene.Parts game, string state, string? level)
     {
@@ -55,6 +55,10 @@ internal sealed class ScreenPreview : Component
             }
             return;
         }
+        if (_frames > 4 && _hold is { } held && core.IsPicking)
+        {
+            core.ContinuePick(held);
+        }
         if (_frames != 4)
         {
             return;
@@ -76,9 +80,9 @@ internal sealed class ScreenPreview : Component
                 core.FrameView();
                 var area = target.Collider;
                 var world = area is null ? target.Node.Position : area.Node.TransformPoint(new Vector3(area.Offset, 0f));
-                var screen = cam.WorldToScreen(world);
-                PlayerInput.PushPointerMove(new Vector2(screen.X, screen.Y));
-                PlayerInput.PushPointerDown(new Vector2(screen.X, screen.Y));
+                // Held through the core game itself: the window's own pointer would let go at once.
+                _hold = cam.WorldToScreen(world);
+                core.StartPick(_hold.Value);
                 break;
             case "victory" or "rate":
                 for (var i = 0; i < core.CurrentTargetsPicked.Count; i++)

@@ -85,8 +85,11 @@ public sealed class GamePlayTests : IDisposable
             using var again = Launch(display, stateFile, shots, data);
             _ = again.StandardOutput.ReadToEndAsync();
             _ = again.StandardError.ReadToEndAsync();
+            File.Delete(Path.Combine(shots, "menu.png"));
             state = WaitFor(stateFile, s => s.screens.Contains("Main Menu") && s.levels.Count > 0, "the menu after a restart");
             Assert.Equal(5, state.levels["harbour"]);
+            WaitFor(stateFile, _ => File.Exists(Path.Combine(shots, "menu.png")), "a picture of the menu");
+            WaitFrames(stateFile, 5);
             var secondWindow = display.Xdotool("search", "--sync", "--name", "^Lookabout$").Split('\n')[0];
             WindowCloser.RequestClose(display.Name, secondWindow);
             Assert.True(again.WaitForExit(30_000));
@@ -95,6 +98,7 @@ public sealed class GamePlayTests : IDisposable
                 Directory.CreateDirectory(keep);
                 File.Copy(Path.Combine(shots, "hold.png"), Path.Combine(keep, "game-hold.png"), overwrite: true);
                 File.Copy(Path.Combine(shots, "found.png"), Path.Combine(keep, "game-found.png"), overwrite: true);
+                File.Copy(Path.Combine(shots, "menu.png"), Path.Combine(keep, "progress-kept.png"), overwrite: true);
             }
         }
         finally
@@ -109,7 +113,7 @@ public sealed class GamePlayTests : IDisposable
                 var log = Path.Combine(data, name);
                 if (File.Exists(log))
                 {
-                    Assert.DoesNotContain("[error]", string.Join("\n", File.ReadAllLines(log).Where(l => !l.Contains("no sprite", StringComparison.Ordinal))));
+                    Assert.DoesNotContain("[error]", File.ReadAllText(log));
                 }
             }
         }

@@ -14,7 +14,10 @@ namespace Lookabout.Game.Screens.Layout;
 /// </summary>
 public static class MainMenuLayout
 {
-    public static readonly Vector2 SlotSize = new(470f, 440f);
+    public static readonly Vector2 SlotSize = new(470f, 510f);
+
+    // The slot frame's picture window, as drawn: 454 × 340 at (48, 46) from the top left of 560 × 446.
+    private const float FrameScale = 470f / 560f;
 
     public static UIMainMenu Build(ScreenStyle style, Node root)
     {
@@ -83,27 +86,31 @@ public static class MainMenuLayout
         var rect = template.AddComponent<UiRect>();
         rect.SizeDelta = SlotSize;
         var slot = template.AddComponent<UILevelSlot>();
-        var frame = Image(rect, style.SlotFrame, Rgba.White);
-        frame.Mode = UiImageMode.Sliced;
+        var card = Image(rect, style.Panel, Rgba.White);
+        card.Mode = UiImageMode.Sliced;
         slot.playButton = template.AddComponent<UiButton>();
-        slot.playButton.TargetGraphic = frame;
+        slot.playButton.TargetGraphic = card;
         slot.anim = template.AddComponent<Engine.Animation.AnimationDriver>();
         slot.anim.UnscaledTime = true;
         slot.anim.Graph = ScreenAnimations.BoolOnly("Unlocked");
 
-        var thumb = new SceneObject("Picture", template.Node).AddComponent<UiRect>();
-        thumb.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(418f, 252f), new Vector2(0.5f, 1f));
+        var frameRect = new SceneObject("Frame", template.Node).AddComponent<UiRect>();
+        frameRect.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(560f, 446f) * FrameScale, new Vector2(0.5f, 1f));
+        var thumb = new SceneObject("Picture", frameRect.Node).AddComponent<UiRect>();
+        thumb.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(48f, -46f) * FrameScale, new Vector2(454f, 340f) * FrameScale, new Vector2(0f, 1f));
         slot.levelThumb = Image(thumb, null, Rgba.White);
-        slot.levelThumb.PreserveAspect = false;
         slot.levelThumb.RaycastTarget = false;
+        var frame = Image(Stretched("Border", frameRect.Node), style.SlotFrame, Rgba.White);
+        frame.RaycastTarget = false;
+        frame.Node.SetSiblingIndex(0);
 
         var titleRect = new SceneObject("Title", template.Node).AddComponent<UiRect>();
-        titleRect.Set(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, 118f), new Vector2(-36f, 72f), new Vector2(0.5f, 0.5f));
+        titleRect.Set(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, 104f), new Vector2(-36f, 72f), new Vector2(0.5f, 0.5f));
         var title = style.Localized(titleRect, string.Empty, ScreenStyle.BodyText, bold: true);
         slot.title = title.SceneObject.GetComponent<LocalizedText>();
 
         var countRect = new SceneObject("Found", template.Node).AddComponent<UiRect>();
-        countRect.Set(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, 52f), new Vector2(-36f, 62f), new Vector2(0.5f, 0.5f));
+        countRect.Set(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, 44f), new Vector2(-36f, 62f), new Vector2(0.5f, 0.5f));
         var countText = style.Written(countRect, ScreenStyle.SmallText, color: ScreenStyle.Leaf);
         var counter = countRect.SceneObject.AddComponent<UIIncrementableCounter>();
         counter.text = countText;

@@ -45,7 +45,7 @@ public sealed class ScreenStyle
         GaugeTrack = Bordered("gauge-bg", new Vector4(28f, 0f, 28f, 0f));
         GaugeFill = Sprite("gauge-fill");
         GaugeRim = Bordered("gauge-frame", new Vector4(28f, 0f, 28f, 0f));
-        SlotFrame = Sprite("slot-frame") is { } frame && frame.Border == Vector4.Zero ? WithBorder(frame, new Vector4(60f, 60f, 60f, 60f)) : Sprite("slot-frame") ?? Panel;
+        SlotFrame = Sprite("slot-frame") ?? Panel;
     }
 
     public Sprite? Panel { get; }
