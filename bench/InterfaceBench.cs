@@ -100,12 +100,7 @@ internal static class InterfaceBench
         using var world = new World();
         WindowInfo.SetSize(720, 1000);
         var content = Lookabout.Game.GameContent.Open();
-        var l10n = new SceneObject("l10n");
-        l10n.SetActive(false);
-        var manager = l10n.AddComponent<Lookabout.Toolkit.Localization.LocalizationManager>();
-        manager.localesList = Lookabout.Toolkit.Localization.LocalesList.LoadShipped(content);
-        manager.autoSetLang = true;
-        l10n.SetActive(true);
+        Lookabout.Game.GameLocalization.Build(content);
         var demo = Lookabout.Game.Screens.Layout.WidgetsDemoLayout.Build(content, playAd: true);
         var list = new UiDrawList();
         // Two whole rounds first: every text the counter and the video show is made once.

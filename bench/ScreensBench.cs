@@ -34,12 +34,7 @@ internal static class ScreensBench
         GlobalRandom.InitState(11);
         var content = GameContent.Open();
         var setup = CoreGameSetup.Build(content);
-        var l10nObj = new SceneObject("Localization");
-        l10nObj.SetActive(false);
-        var l10n = l10nObj.AddComponent<LocalizationManager>();
-        l10n.localesList = LocalesList.LoadShipped(content);
-        l10n.autoSetLang = true;
-        l10nObj.SetActive(true);
+        GameLocalization.Build(content);
         var progression = ProgressionSetup.Build(setup.Core, setup.Meta, null, null);
         WidgetsDemoLayout.BuildAds(content);
         var screens = ScreensLayout.Build(content, progression.App);

@@ -52,15 +52,7 @@ internal static class GameScene
         return WidgetsDemoLayout.Build(content, playAd: true);
     }
 
-    private static void BuildLocalization(AssetDatabase content)
-    {
-        var l10nObj = new SceneObject("Localization");
-        l10nObj.SetActive(false);
-        var l10n = l10nObj.AddComponent<LocalizationManager>();
-        l10n.localesList = LocalesList.LoadShipped(content);
-        l10n.autoSetLang = true;
-        l10nObj.SetActive(true);
-    }
+    private static void BuildLocalization(AssetDatabase content) => GameLocalization.Build(content);
 
     private static AudioManager BuildAudio(AssetDatabase content)
     {

@@ -30,11 +30,7 @@ public sealed class ScreenLayoutTests : IDisposable
         _font = RaylibFont.Load(Path.Combine(AppInfo.ContentDirectory, "fonts"));
         TextMetrics.UseEverywhere(_font);
         var content = _rig.Core.Content;
-        var l10nObj = new SceneObject("Localization");
-        l10nObj.SetActive(false);
-        _l10n = l10nObj.AddComponent<LocalizationManager>();
-        _l10n.localesList = LocalesList.LoadShipped(content);
-        l10nObj.SetActive(true);
+        _l10n = GameLocalization.Build(content, fromDevice: false);
         WidgetsDemoLayout.BuildAds(content);
         _screens = ScreensLayout.Build(content, _rig.App);
         _rig.Core.World.Frame();

@@ -18,11 +18,7 @@ internal sealed class ScreensRig : IDisposable
     {
         Progress = new ProgressionRig();
         var content = Progress.Core.Content;
-        var l10nObj = new SceneObject("Localization");
-        l10nObj.SetActive(false);
-        var l10n = l10nObj.AddComponent<LocalizationManager>();
-        l10n.localesList = LocalesList.LoadShipped(content);
-        l10nObj.SetActive(true);
+        var l10n = GameLocalization.Build(content, fromDevice: false);
         l10n.SetLanguage(DeviceLanguage.English);
         WidgetsDemoLayout.BuildAds(content);
         Flow = ScreensLayout.Build(content, App);
