@@ -18,7 +18,7 @@ public static class EndScreensLayout
 
         if (style.Sprite("victory-burst") is { } burst)
         {
-            var glow = Image(Element("Burst", card.Node, new Vector2(0.5f, 1f), new Vector2(0f, 200f), new Vector2(900f, 900f)), burst, Rgba.White.WithAlpha(0.9f));
+            var glow = Image(Element("Burst", card.Node, new Vector2(0.5f, 1f), new Vector2(0f, -340f), new Vector2(880f, 880f)), burst, Rgba.White.WithAlpha(0.9f));
             glow.RaycastTarget = false;
             glow.PreserveAspect = true;
             glow.Node.SetSiblingIndex(0);
