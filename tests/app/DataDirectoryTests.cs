@@ -58,7 +58,7 @@ public sealed class DataDirectoryTests : IDisposable
         Assert.True(said.Count == 1, $"expected one line about the data directory on standard error, got:\n{result.Errors}");
         Assert.Contains(Path.TrimEndingDirectorySeparator(data), said[0], StringComparison.Ordinal);
         Assert.DoesNotContain("[error]", result.Errors.Replace(said[0], "", StringComparison.Ordinal), StringComparison.Ordinal);
-        Assert.Contains("Enter Game", result.Output, StringComparison.Ordinal);
+        Assert.Contains("First frame after", result.Output, StringComparison.Ordinal);
         Assert.True(File.Exists(shot), "the game did not run to its last frame");
     }
 

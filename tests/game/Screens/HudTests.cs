@@ -111,10 +111,12 @@ public sealed class HudTests : IDisposable
         Assert.Equal(v.X, Hud.glass!.AnchorMin.X, 3);
         rig.Release();
 
-        var target = core.CurrentTargets[0];
+        // A drawn target in the open (the top bar takes presses above it).
+        var target = core.CurrentTargets.OrderBy(t => MathF.Abs(rig.ScreenOf(t).Y - Tests.Core.CoreRig.ScreenHeight * 0.45f)).First();
         rig.SlideCameraTo(target.Node.Position.X);
         rig.Press(rig.ScreenOf(target));
         rig.Hold(20);
+        Assert.Same(target, core.PickingTarget);
         Assert.True(Hud.glassAnim.GetBool("Good"));
         Assert.InRange(Hud.glassGauge.FillAmount, 0.05f, 0.95f);
     }
