@@ -25,10 +25,22 @@ internal static class GameScene
     public static AssetDatabase Preload()
     {
         var content = GameContent.Open();
+        // The pictures of the main menu are decoded beside the reading, so its first frame only
+        // uploads them: the interface atlas and the level thumbnails.
+        var sprites = Path.Combine(content.Root, "sprites");
+        var pictures = Task.Run(() => Engine.Raylib.ImageDecoding.Decode(Path.Combine(sprites, "ui.png")));
+        var thumbnails = Task.Run(() =>
+        {
+            var folder = Path.Combine(sprites, "thumbnails");
+            foreach (var file in Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png") : [])
+            {
+                Engine.Raylib.ImageDecoding.Decode(file);
+            }
+        });
         content.Load<CoreDef>("definitions/core");
         content.Load<MetaDef>("definitions/meta");
         LocalesList.LoadShipped(content);
-        content.Load<Engine.Rendering.Sprite>("sprites/ui:panel");
+        Task.WaitAll(pictures, thumbnails);
         return content;
     }
 

@@ -161,6 +161,7 @@ public sealed class DesktopHost : IDisposable
     {
         TextMetrics.UseEverywhere(null);
         AudioOutput.UseEverywhere(null);
+        ImageDecoding.DropAll();
         Renderer.Dispose();
         _font?.Dispose();
         _audio?.Dispose();

@@ -73,9 +73,16 @@ internal sealed unsafe class RaylibTextures : IDisposable
             Rl.SetTextureFilter(t, TextureFilter.Bilinear);
             return t;
         }
-        if (texture.SourcePath is { } path && File.Exists(path))
+        if (texture.SourcePath is { } path && ImageDecoding.TryTake(path, out var ready))
         {
-            var t = Rl.LoadTexture(path);
+            var t = Rl.LoadTextureFromImage(ready);
+            Rl.UnloadImage(ready);
+            Rl.SetTextureFilter(t, TextureFilter.Bilinear);
+            return t;
+        }
+        if (texture.SourcePath is { } file && File.Exists(file))
+        {
+            var t = Rl.LoadTexture(file);
             Rl.SetTextureFilter(t, TextureFilter.Bilinear);
             return t;
         }
