@@ -22,10 +22,16 @@ public sealed class DesktopDevice
     private DesktopDevice()
     {
         var vibrator = new BridgeObject("android.os.Vibrator", CallVibrator);
+        var resolver = new BridgeObject("android.content.ContentResolver", (m, _) => throw new BridgeException($"ContentResolver.{m}"));
         Activity = new BridgeObject("android.app.Activity", (method, args) =>
         {
             CallCount++;
-            return method == "getSystemService" && args is ["vibrator"] ? vibrator : throw new BridgeException($"Activity.{method}");
+            return (method, args) switch
+            {
+                ("getSystemService", ["vibrator"]) => vibrator,
+                ("getContentResolver", []) => resolver,
+                _ => throw new BridgeException($"Activity.{method}"),
+            };
         });
     }
 
@@ -50,6 +56,9 @@ public sealed class DesktopDevice
     public bool HasVibrator { get; set; } = true;
 
     public bool HasAmplitudeControl { get; set; } = true;
+
+    /// <summary>The system setting "accelerometer_rotation" (1: the screen follows the device); null when the setting is absent.</summary>
+    public int? AccelerometerRotation { get; set; } = 1;
 
     /// <summary>When set, every call into the runtime fails with this message (to test error paths).</summary>
     public string? FailWith { get; set; }
@@ -79,6 +88,15 @@ public sealed class DesktopDevice
     internal object? CallStatic(string className, string method, object?[] args)
     {
         Count();
+        if (className == "android.provider.Settings$System")
+        {
+            return (method, args) switch
+            {
+                ("getInt", [BridgeObject { ClassName: "android.content.ContentResolver" }, "accelerometer_rotation"]) =>
+                    AccelerometerRotation ?? throw new BridgeException("Settings$SettingNotFoundException: accelerometer_rotation"),
+                _ => throw new BridgeException($"No static method Settings$System.{method}"),
+            };
+        }
         if (className != "android.os.VibrationEffect" || ApiLevel < 26)
         {
             throw new BridgeException($"No class {className}");
