@@ -99,6 +99,28 @@ public partial class World : IDisposable
 
     public void AddService(WorldService service) => _services.Add(service);
 
+    /// <summary>
+    /// The first component of type <typeparamref name="T"/> in the whole scene, root by root in
+    /// order and depth first below each; inactive objects are searched only when asked.
+    /// </summary>
+    public T? FindComponent<T>(bool includeInactive = false)
+        where T : class
+    {
+        for (var i = 0; i < _roots.Count; i++)
+        {
+            var root = _roots[i];
+            if (root.IsDestroyed || (!includeInactive && !root.ActiveInHierarchy))
+            {
+                continue;
+            }
+            if (root.GetComponentInChildren<T>(includeInactive) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
     public T? GetService<T>()
         where T : WorldService
     {

@@ -33,8 +33,8 @@ public partial class UICore : UIMenu
     public SceneObject[] tutoSteps = [];
     public UIAlignToWorldTarget? tutoTarget;
 
-    /// <summary>The question asked by the back key during a game (leave or stay).</summary>
-    public SceneObject? leavePopup;
+    /// <summary>The pause of the game: the back key opens its panel (resume, or leave the level).</summary>
+    public GamePause? pause;
 
     public int manualSelectionIdx = -1;
     public Target? currentTarget;
@@ -56,11 +56,7 @@ public partial class UICore : UIMenu
     }
 
     /// <summary>Ends the game and goes back to the main menu.</summary>
-    public void Quit()
-    {
-        CloseLeavePopup();
-        appController?.Quit();
-    }
+    public void Quit() => appController?.Quit();
 
     public void CloseStartPopup()
     {
@@ -92,38 +88,21 @@ public partial class UICore : UIMenu
         }
     }
 
-    /// <summary>The back key: a popup or the menu closes first; otherwise the game asks whether to leave.</summary>
+    /// <summary>The back key: the list closes first; otherwise the pause panel opens, or resumes the game when open.</summary>
     public override bool OnBack()
     {
-        if (leavePopup is not null && leavePopup.ActiveSelf)
-        {
-            CloseLeavePopup();
-            return true;
-        }
         if (menuOpen)
         {
             CloseMenu();
             return true;
         }
-        if (leavePopup is null)
+        if (pause is null)
         {
             Quit();
             return true;
         }
-        leavePopup.SetActive(true);
-        // The hunt stands still while the player decides.
-        Clock.TimeScale = 0f;
+        pause.OnBack();
         return true;
-    }
-
-    /// <summary>Back to the game from the leave question.</summary>
-    public void CloseLeavePopup()
-    {
-        if (leavePopup is not null && leavePopup.ActiveSelf)
-        {
-            leavePopup.SetActive(false);
-        }
-        Clock.TimeScale = 1f;
     }
 
     protected override void OnSetup()
@@ -149,15 +128,11 @@ public partial class UICore : UIMenu
         {
             step?.SetActive(false);
         }
-        leavePopup?.SetActive(false);
     }
-
-    protected override void OnDisabled() => Clock.TimeScale = 1f;
 
     private void OnGameStarted()
     {
         manualSelectionIdx = -1;
-        CloseLeavePopup();
         // The lists are made first, so the selection mark lands on this game's slots.
         menuTargets?.CreateSlots();
         menuTargets?.Refresh();

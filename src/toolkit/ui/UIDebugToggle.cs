@@ -13,8 +13,9 @@ public class OnToggleEvent : GameEvent<bool>
 /// <summary>
 /// Opens a testers' panel from a nearly invisible button: locked, it takes several quick taps
 /// (or a long hold) and then asks for a password before it shows its locked part. The password
-/// is a setting handed in by the host (never a constant here), compared exactly and never
-/// logged or shown; the field that takes it masks what is typed.
+/// is a setting handed in by the host as its SHA-256 digest (never a constant here, never kept
+/// in the clear): what is typed is digested and compared, never logged or shown, and the field
+/// that takes it masks it.
 /// </summary>
 public class UIDebugToggle : Component
 {
@@ -30,9 +31,9 @@ public class UIDebugToggle : Component
     public SceneObject? passwordPanel;
     public bool passwordLocked;
 
-    /// <summary>The password that unlocks the locked part, set by the host from its settings.</summary>
+    /// <summary>SHA-256 of the password that unlocks the locked part (lowercase hex), set by the host from its settings.</summary>
     [NonSerialized]
-    public string password = string.Empty;
+    public string passwordSha256 = string.Empty;
 
     public UIHoldButton? holdUnlockButton;
     public UiTextField? passInput;
@@ -82,13 +83,17 @@ public class UIDebugToggle : Component
     /// <summary>Unlocks when the typed text is exactly the password; any other text changes nothing.</summary>
     public void SubmitPassword()
     {
-        if (passInput is null || password.Length == 0 || !string.Equals(passInput.Text, password, StringComparison.Ordinal))
+        if (passInput is null || passwordSha256.Length == 0 || !string.Equals(Digest(passInput.Text), passwordSha256, StringComparison.OrdinalIgnoreCase))
         {
             return;
         }
         passwordLocked = false;
         SetEnabled(true);
     }
+
+    /// <summary>SHA-256 of <paramref name="text"/> (UTF-8), lowercase hex: the form a password setting holds.</summary>
+    public static string Digest(string text) =>
+        Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(text)));
 
     protected override void OnCreated()
     {

@@ -58,23 +58,67 @@ public sealed class ScreenFlowTests : IDisposable
     }
 
     [Fact]
-    public void Escape_in_a_game_asks_whether_to_leave_and_the_game_stands_still_until_the_answer()
+    public void Escape_in_a_game_pauses_it_and_again_resumes_after_the_countdown_or_the_player_leaves()
     {
         _rig.App.StartLevel(_rig.Level(0));
         _rig.Flow.coreGame!.CloseStartPopup();
         _rig.Settle();
+        var pause = _rig.Flow.coreGame!.pause!;
         _rig.Back();
-        var hud = _rig.Flow.coreGame!;
-        Assert.True(hud.leavePopup!.ActiveSelf);
+        Assert.True(pause.IsOpen);
+        Assert.True(pause.buttons!.ActiveSelf);
         Assert.Equal(0f, Engine.Time.Clock.TimeScale);
+
         _rig.Back();
-        Assert.False(hud.leavePopup.ActiveSelf);
+        Assert.True(pause.pause!.Resuming);
+        Assert.False(pause.buttons.ActiveSelf);
+        _rig.World.RunFor(1f, 0.1f);
+        Assert.Equal("Resuming in 2", pause.countdown!.text);
+        Assert.Equal(0f, Engine.Time.Clock.TimeScale);
+        _rig.World.RunFor(2.2f, 0.1f);
+        Assert.False(pause.IsOpen);
         Assert.Equal(1f, Engine.Time.Clock.TimeScale);
 
         _rig.Back();
-        hud.Quit();
+        _rig.Flow.coreGame.Quit();
         _rig.Settle();
         Assert.Equal(["Main Menu"], _rig.Shown);
+        Assert.False(pause.IsOpen);
+        Assert.Equal(1f, Engine.Time.Clock.TimeScale);
+    }
+
+    [Theory]
+    [InlineData("focus")]
+    [InlineData("minimised")]
+    public void Leaving_the_window_pauses_a_game_and_coming_back_resumes_after_the_countdown(string how)
+    {
+        var pause = _rig.Flow.coreGame!.pause!;
+        void Leave(bool away)
+        {
+            if (how == "focus")
+            {
+                _rig.World.PostApplicationFocus(!away);
+            }
+            else
+            {
+                _rig.World.PostApplicationPause(away);
+            }
+            _rig.World.Frame(0.1f);
+        }
+
+        Leave(true);
+        Assert.False(pause.IsOpen);
+        Leave(false);
+
+        _rig.App.StartLevel(_rig.Level(0));
+        _rig.Flow.coreGame.CloseStartPopup();
+        Leave(true);
+        Assert.True(pause.IsOpen);
+        Assert.Equal(0f, Engine.Time.Clock.TimeScale);
+        Leave(false);
+        Assert.True(pause.pause!.Resuming);
+        _rig.World.RunFor(3.2f, 0.1f);
+        Assert.False(pause.IsOpen);
         Assert.Equal(1f, Engine.Time.Clock.TimeScale);
     }
 }

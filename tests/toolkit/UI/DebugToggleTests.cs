@@ -28,7 +28,7 @@ public sealed class DebugToggleTests : IDisposable
         _hold = new SceneObject("hold", root.Node).AddComponent<UIHoldButton>();
         _hold.holdDuration = 2f;
         _toggle.holdUnlockButton = _hold;
-        _toggle.password = "tulk";
+        _toggle.passwordSha256 = UIDebugToggle.Digest("tulk");
         _toggle.onToggleEvent.AddListener(_events.Add);
         root.SetActive(true);
     }
@@ -92,7 +92,7 @@ public sealed class DebugToggleTests : IDisposable
     [Fact]
     public void An_unset_password_never_unlocks()
     {
-        _toggle.password = string.Empty;
+        _toggle.passwordSha256 = string.Empty;
         _toggle.SetEnabled(true);
         _field.Text = string.Empty;
         _toggle.SubmitPassword();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Lookabout.Engine.Rendering;
 using Lookabout.Engine.Scene;
 using Lookabout.Engine.UI;
+using Lookabout.Toolkit;
 using Lookabout.Toolkit.UI;
 using static Lookabout.Toolkit.UI.UIBuild;
 
@@ -157,17 +158,30 @@ public static class CoreHudLayout
 
     private static void BuildLeavePopup(ScreenStyle style, UiRect screen, UICore hud)
     {
-        var dim = Stretched("Leave Popup", screen.Node);
+        var dim = Stretched("Pause Panel", screen.Node);
         Image(dim, null, ScreenStyle.Dusk.WithAlpha(0.55f)).RaycastTarget = true;
         dim.SceneObject.AddComponent<UIInputBlocker>();
-        var card = Element("Card", dim.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 700f));
+        var card = Element("Card", dim.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 760f));
         card.SceneObject.AddComponent<UIFitInParent>().margin = 20f;
         style.PanelOn(card);
-        style.Localized(Element("Title", card.Node, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(800f, 130f), new Vector2(0.5f, 1f)), "HUD_LEAVE_TITLE", ScreenStyle.TitleText, bold: true);
-        style.Localized(Element("Text", card.Node, new Vector2(0.5f, 1f), new Vector2(0f, -220f), new Vector2(780f, 160f), new Vector2(0.5f, 1f)), "HUD_LEAVE_TEXT", ScreenStyle.BodyText);
-        style.Button(card.Node, "Stay", new Vector2(0.5f, 0f), new Vector2(-205f, 110f), new Vector2(380f, 140f), "HUD_LEAVE_NO", hud.CloseLeavePopup, primary: true);
-        style.Button(card.Node, "Leave", new Vector2(0.5f, 0f), new Vector2(205f, 110f), new Vector2(380f, 140f), "HUD_LEAVE_YES", hud.Quit);
-        hud.leavePopup = dim.SceneObject;
+        style.Localized(Element("Title", card.Node, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(800f, 130f), new Vector2(0.5f, 1f)), "PAUSE_TITLE", ScreenStyle.TitleText, bold: true);
+        var countdown = style.Written(Element("Countdown", card.Node, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(780f, 140f)), 96f, bold: true);
+        var buttons = Stretched("Choices", card.Node);
+        style.Localized(Element("Text", buttons.Node, new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(780f, 160f), new Vector2(0.5f, 1f)), "HUD_LEAVE_TEXT", ScreenStyle.BodyText);
+        // The pause itself lives beside the interface, always active, so it hears the window.
+        var pauseObj = new SceneObject("Pause");
+        pauseObj.SetActive(false);
+        var controller = pauseObj.AddComponent<PauseController>();
+        controller.resumingCountdown = 3;
+        controller.autoResume = true;
+        var pause = pauseObj.AddComponent<GamePause>();
+        pause.pause = controller;
+        style.Button(buttons.Node, "Stay", new Vector2(0.5f, 0f), new Vector2(-205f, 110f), new Vector2(380f, 140f), "PAUSE_RESUME", pause.Resume, primary: true);
+        style.Button(buttons.Node, "Leave", new Vector2(0.5f, 0f), new Vector2(205f, 110f), new Vector2(380f, 140f), "HUD_LEAVE_YES", hud.Quit);
+        pause.panel = dim.SceneObject;
+        pause.buttons = buttons.SceneObject;
+        pause.countdown = countdown;
         dim.SceneObject.SetActive(false);
+        hud.pause = pause;
     }
 }

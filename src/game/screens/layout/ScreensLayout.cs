@@ -35,7 +35,15 @@ public static class ScreensLayout
         flow.gameOver = EndScreensLayout.BuildGameOver(style, root.Node);
         flow.victory = EndScreensLayout.BuildVictory(style, root.Node, thumbs);
         flow.victory.uiRate = EndScreensLayout.BuildRate(style, root.Node);
+        var debug = DebugPanelLayout.Build(style, root.Node, TestersDef.ReadPasswordDigest(content));
         rootObj.SetActive(true);
+        if (flow.coreGame.pause is { } pause)
+        {
+            pause.app = app;
+            pause.audio = World.Current?.FindComponent<Toolkit.AudioManager>();
+            pause.SceneObject.SetActive(true);
+        }
+        debug.SceneObject.SetActive(true);
         return flow;
     }
 }

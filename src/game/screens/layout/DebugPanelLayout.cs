@@ -1,0 +1,121 @@
+using System.Numerics;
+using Lookabout.Engine.Rendering;
+using Lookabout.Engine.Scene;
+using Lookabout.Engine.UI;
+using Lookabout.Toolkit.UI;
+using static Lookabout.Toolkit.UI.UIBuild;
+
+namespace Lookabout.Game.Screens.Layout;
+
+/// <summary>
+/// The testers' panel over every screen: its opener, an invisible button in the window's top
+/// left corner (four quick clicks, or a hold of two seconds), the password field (masked), the
+/// shortcuts, and the level list as one of the interface's menus.
+/// </summary>
+public static class DebugPanelLayout
+{
+    public static UIDebug Build(ScreenStyle style, Node menusRoot, string passwordSha256)
+    {
+        var rootObj = new SceneObject("Debug Interface");
+        rootObj.SetActive(false);
+        var root = rootObj.AddComponent<UiRoot>();
+        root.SortOrder = 50;
+        var toggler = rootObj.AddComponent<UIDebugToggle>();
+        var debug = rootObj.AddComponent<UIDebug>();
+        debug.toggler = toggler;
+        toggler.passwordSha256 = passwordSha256;
+
+        var opener = Element("Debug Opener", root.Node, new Vector2(0f, 1f), new Vector2(4f, -4f), new Vector2(80f, 80f), new Vector2(0f, 1f));
+        Image(opener, style.Sprite("icon-settings"), Rgba.White.WithAlpha(0.35f)).PreserveAspect = true;
+        toggler.debugToggle = opener.SceneObject.AddComponent<UiGroup>();
+        opener.SceneObject.AddComponent<UiButton>();
+        var hold = opener.SceneObject.AddComponent<UIHoldButton>();
+        hold.holdDuration = 2f;
+        toggler.holdUnlockButton = hold;
+
+        var card = Element("Debug Panel", root.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 1300f));
+        card.SceneObject.AddComponent<UIFitInParent>().margin = 20f;
+        var open = card.SceneObject;
+        style.PanelOn(card, dark: false).RaycastTarget = true;
+        open.AddComponent<UIInputBlocker>();
+        toggler.nonLockedPanel = open;
+        style.Localized(Element("Title", card.Node, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(600f, 110f), new Vector2(0.5f, 1f)), "DEBUG_TITLE", ScreenStyle.TitleText, bold: true);
+        style.IconButton(card.Node, "Debug Close", new Vector2(1f, 1f), new Vector2(-90f, -90f), 120f, "icon-close", () => toggler.SetEnabled(false));
+        debug.infos = style.Written(Element("Infos", card.Node, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(820f, 80f), new Vector2(0.5f, 0f)), ScreenStyle.SmallText);
+
+        var passwordPanel = Stretched("Password", card.Node, 40f);
+        toggler.passwordPanel = passwordPanel.SceneObject;
+        style.Localized(Element("Caption", passwordPanel.Node, new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(700f, 90f), new Vector2(0.5f, 1f)), "DEBUG_PASSWORD", ScreenStyle.BodyText);
+        var fieldRect = Element("Password Field", passwordPanel.Node, new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(620f, 130f), new Vector2(0.5f, 1f));
+        var fieldFace = Image(fieldRect, style.ButtonPaper, Rgba.White);
+        fieldFace.Mode = UiImageMode.Sliced;
+        var field = fieldRect.SceneObject.AddComponent<UiTextField>();
+        field.TargetGraphic = fieldFace;
+        var typed = Stretched("Typed", fieldRect.Node, 30f).SceneObject.AddComponent<UiLabel>();
+        typed.FontSize = ScreenStyle.BodyText;
+        typed.Color = ScreenStyle.Ink;
+        typed.AlignX = TextAlignX.Center;
+        typed.AlignY = TextAlignY.Middle;
+        typed.RaycastTarget = false;
+        field.TextLabel = typed;
+        field.Password = true;
+        toggler.passInput = field;
+        toggler.passSumbitButton = style.Button(passwordPanel.Node, "Debug Submit", new Vector2(0.5f, 1f), new Vector2(0f, -560f), new Vector2(440f, 140f), "DEBUG_SUBMIT", () => { }, primary: true);
+        field.Submitted.AddListener(_ => toggler.SubmitPassword());
+
+        var locked = Stretched("Shortcuts", card.Node, 40f);
+        toggler.lockedPanel = locked.SceneObject;
+        (string Key, string Name, Action Act)[] shortcuts =
+        [
+            ("DEBUG_LEVELS", "Debug Levels", debug.OpenLevels),
+            ("DEBUG_RESTART_LEVEL", "Debug Restart", debug.RestartLevel),
+            ("DEBUG_SHUFFLE", "Debug Shuffle", debug.Shuffle),
+            ("DEBUG_SHUFFLE_NEW", "Debug Shuffle New", debug.ShuffleNew),
+            ("DEBUG_UNLOCK_ALL", "Debug Unlock All", debug.UnlockAll),
+            ("DEBUG_REWARDED_AD", "Debug Rewarded Ad", debug.ShowRewardedAd),
+            ("DEBUG_RESET_DATA", "Debug Reset", debug.ResetData),
+        ];
+        for (var i = 0; i < shortcuts.Length; i++)
+        {
+            var (key, name, act) = shortcuts[i];
+            style.Button(locked.Node, name, new Vector2(0.5f, 1f), new Vector2(0f, -200f - i * 145f), new Vector2(640f, 130f), key, act, primary: i == 0);
+        }
+
+        BuildLevelList(style, menusRoot, debug);
+        rootObj.SetActive(true);
+        return debug;
+    }
+
+    private static void BuildLevelList(ScreenStyle style, Node menusRoot, UIDebug debug)
+    {
+        var screen = Stretched("Debug Level List", menusRoot);
+        screen.SceneObject.AddComponent<UiGroup>();
+        Image(screen, null, ScreenStyle.Dusk.WithAlpha(0.5f)).RaycastTarget = true;
+        screen.SceneObject.AddComponent<UIInputBlocker>();
+        var menu = screen.SceneObject.AddComponent<UIMenu>();
+        menu.hideOnBack = true;
+        debug.searchResultMenu = menu;
+        var card = Element("Card", screen.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 1300f));
+        card.SceneObject.AddComponent<UIFitInParent>().margin = 20f;
+        style.PanelOn(card);
+        style.Localized(Element("Title", card.Node, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(600f, 110f), new Vector2(0.5f, 1f)), "DEBUG_LEVELS", ScreenStyle.TitleText, bold: true);
+        style.IconButton(card.Node, "Debug List Close", new Vector2(1f, 1f), new Vector2(-90f, -90f), 120f, "icon-close", menu.Hide);
+        var list = new SceneObject("Levels", card.Node).AddComponent<UiRect>();
+        list.Set(new Vector2(0f, 0f), new Vector2(1f, 1f), new Vector2(0f, -80f), new Vector2(-80f, -260f));
+        var column = list.SceneObject.AddComponent<UiColumn>();
+        column.Spacing = 20f;
+        column.StretchAcross = true;
+        debug.searchResultList = list.Node;
+
+        var template = SceneObject.CreateTemplate("Debug Level");
+        var rect = template.AddComponent<UiRect>();
+        rect.SizeDelta = new Vector2(600f, 120f);
+        var face = Image(rect, style.ButtonPaper, Rgba.White);
+        face.Mode = UiImageMode.Sliced;
+        var button = template.AddComponent<UiButton>();
+        button.TargetGraphic = face;
+        var label = Label(rect, string.Empty, ScreenStyle.BodyText, ScreenStyle.Ink, TextAlignX.Center, inset: 20f);
+        label.Bold = true;
+        debug.searchResultButtonPrefab = button;
+    }
+}
