@@ -111,12 +111,22 @@ public sealed class HudTests : IDisposable
         Assert.Equal(v.X, Hud.glass!.AnchorMin.X, 3);
         rig.Release();
 
-        // A drawn target in the open (the top bar takes presses above it).
-        var target = core.CurrentTargets.OrderBy(t => MathF.Abs(rig.ScreenOf(t).Y - Tests.Core.CoreRig.ScreenHeight * 0.45f)).First();
-        rig.SlideCameraTo(target.Node.Position.X);
-        rig.Press(rig.ScreenOf(target));
-        rig.Hold(20);
-        Assert.Same(target, core.PickingTarget);
+        // A drawn target in the open: the top bar takes presses above it, and a target partly
+        // behind another character is held by the one in front.
+        Game.Core.Target? held = null;
+        foreach (var target in core.CurrentTargets.OrderBy(t => MathF.Abs(rig.ScreenOf(t).Y - Tests.Core.CoreRig.ScreenHeight * 0.45f)))
+        {
+            rig.SlideCameraTo(target.Node.Position.X);
+            rig.Press(rig.ScreenOf(target));
+            rig.Hold(20);
+            if (ReferenceEquals(core.PickingTarget, target))
+            {
+                held = target;
+                break;
+            }
+            rig.Release();
+        }
+        Assert.NotNull(held);
         Assert.True(Hud.glassAnim.GetBool("Good"));
         Assert.InRange(Hud.glassGauge.FillAmount, 0.05f, 0.95f);
     }
