@@ -29,7 +29,13 @@ internal sealed class Diagnostics : Component
     private bool _widgetsShot;
     private bool _adShot;
     private int _menuShots;
-    private readonly List<UiButton> _buttons = [];
+    private readonly List<UiSelectable> _buttons = [];
+    private readonly List<UiSelectable> _selectables = [];
+    private bool _passwordShot;
+    private bool _unlockedShot;
+    private int _unlockedFrames;
+    private bool _pauseShot;
+    private bool _countdownShot;
 
     public static void Attach(GameScene.Parts game, RaylibRenderer renderer, string? stateFile, string? shots)
     {
@@ -79,6 +85,7 @@ internal sealed class Diagnostics : Component
                 _foundShot = true;
                 _renderer.ScreenshotPath = Path.Combine(_shots, "found.png");
             }
+            WatchTesters();
             var menu = _game.Screens.mainMenu;
             if (menu is not null && menu.SceneObject.ActiveSelf && menu.animator is { } shown && shown.CurrentNormalizedTime >= 1f && _menuShots < 1)
             {
@@ -90,6 +97,40 @@ internal sealed class Diagnostics : Component
         if (_stateFile is not null && Clock.FrameCount % 5 == 0)
         {
             WriteState(_game);
+        }
+    }
+
+    /// <summary>The testers' panel with a typed (masked) password, the panel unlocked, the pause panel and its countdown.</summary>
+    private void WatchTesters()
+    {
+        var debug = World.Current?.FindComponent<UIDebug>();
+        var toggle = debug?.toggler;
+        if (toggle is not null && toggle.isVisible)
+        {
+            if (!_passwordShot && toggle.passwordLocked && toggle.passInput is { Text.Length: >= 3 } field && !field.IsFocused)
+            {
+                _passwordShot = true;
+                _renderer!.ScreenshotPath = Path.Combine(_shots!, "debug-password.png");
+            }
+            if (!_unlockedShot && !toggle.passwordLocked && toggle.lockedPanel is { ActiveSelf: true } && ++_unlockedFrames > 1)
+            {
+                _unlockedShot = true;
+                _renderer!.ScreenshotPath = Path.Combine(_shots!, "debug-unlocked.png");
+            }
+        }
+        var pause = _game!.Screens.coreGame?.pause;
+        if (pause is { IsOpen: true, pause: { } controller })
+        {
+            if (!_pauseShot && controller.Paused && !controller.Resuming)
+            {
+                _pauseShot = true;
+                _renderer!.ScreenshotPath = Path.Combine(_shots!, "pause.png");
+            }
+            if (!_countdownShot && controller.Resuming && controller.ResumingRemainingTime < 2.2f)
+            {
+                _countdownShot = true;
+                _renderer!.ScreenshotPath = Path.Combine(_shots!, "countdown.png");
+            }
         }
     }
 
@@ -140,7 +181,16 @@ internal sealed class Diagnostics : Component
             }
         }
         var buttons = new List<ButtonState>();
-        game.Screens.SceneObject.GetComponentsInChildren(_buttons);
+        // Every interface: the screens, the testers' panel, the test video.
+        _buttons.Clear();
+        foreach (var root in World.Current!.Roots)
+        {
+            if (root.ActiveInHierarchy && root.GetComponent<UiRoot>() is not null)
+            {
+                root.GetComponentsInChildren(_selectables);
+                _buttons.AddRange(_selectables);
+            }
+        }
         foreach (var b in _buttons)
         {
             if (b.IsInteractable && b.GetComponent<UiRect>() is { } rect)

@@ -22,6 +22,7 @@ public sealed class RaylibInput : WorldService
     private float _dpi = 1f;
     private bool _minimised;
     private Vector2 _lastPointer = new(float.NaN);
+    private readonly HashSet<int> _queued = [];
 
     public override void ReadInput(World world)
     {
@@ -57,13 +58,22 @@ public sealed class RaylibInput : WorldService
         {
             PlayerInput.PushWheel(wheel);
         }
+        // A tap whose press and release land in one frame leaves the key's state unchanged; only
+        // the key queue remembers it, so the queue counts as a press too (and as the release when
+        // the key is already up again).
+        _queued.Clear();
+        for (var k = Rl.GetKeyPressed(); k != 0; k = Rl.GetKeyPressed())
+        {
+            _queued.Add(k);
+        }
         foreach (var (raylibKey, key) in s_keys)
         {
-            if (Rl.IsKeyPressed(raylibKey))
+            var queued = _queued.Contains((int)raylibKey);
+            if (Rl.IsKeyPressed(raylibKey) || queued)
             {
                 PlayerInput.PushKeyDown(key);
             }
-            if (Rl.IsKeyReleased(raylibKey))
+            if (Rl.IsKeyReleased(raylibKey) || (queued && !Rl.IsKeyDown(raylibKey)))
             {
                 PlayerInput.PushKeyUp(key);
             }

@@ -38,7 +38,34 @@ internal static partial class WindowCloser
     private static partial int XFlush(nint display);
 
     [LibraryImport("libX11.so.6")]
+    private static partial int XSetInputFocus(nint display, nuint window, int revertTo, nuint time);
+
+    [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(nint display);
+
+    /// <summary>
+    /// Gives the keyboard focus to <paramref name="windowId"/>, or to nobody when null: what a
+    /// player does by clicking another window (there is no window manager to do it here).
+    /// </summary>
+    public static void SetFocus(string displayName, string? windowId)
+    {
+        var display = XOpenDisplay(displayName);
+        if (display == 0)
+        {
+            throw new InvalidOperationException($"cannot open display {displayName}");
+        }
+        try
+        {
+            var window = windowId is null ? 0 : nuint.Parse(windowId, System.Globalization.CultureInfo.InvariantCulture);
+            // RevertToParent (2), CurrentTime (0); window 0 is "None".
+            XSetInputFocus(display, window, 2, 0);
+            XFlush(display);
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
 
     /// <summary>Sends the close request to <paramref name="windowId"/> (decimal, as xdotool prints it) on <paramref name="displayName"/>.</summary>
     public static void RequestClose(string displayName, string windowId)

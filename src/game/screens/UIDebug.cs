@@ -69,9 +69,11 @@ public class UIDebug : Component
         Close();
     }
 
-    /// <summary>One button per level of the list; a button starts its level without the tutorial.</summary>
+    /// <summary>One button per level of the list, in place of the panel; a button starts its level without the tutorial.</summary>
     public void OpenLevels()
     {
+        // The list is one of the screens' menus, under the panel: the panel makes way for it.
+        Close();
         ClearSearchResult();
         searchResultMenu?.Show();
         foreach (var level in app?.metaDef?.levels ?? [])

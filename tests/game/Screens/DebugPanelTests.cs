@@ -67,6 +67,7 @@ public sealed class DebugPanelTests : IDisposable
         Unlock("tulk");
         _debug.OpenLevels();
         _rig.World.Frame();
+        Assert.False(Toggle.isVisible);
         var buttons = _debug.searchResultList!.Children.Select(c => c.SceneObject).Where(o => o.ActiveSelf).ToList();
         Assert.Equal(_rig.Progress.Core.Meta!.levels.Select(l => "Debug Level " + l.Name), buttons.Select(b => b.Name));
         buttons[3].GetComponent<UiButton>()!.Clicked.Invoke();

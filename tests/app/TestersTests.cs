@@ -1,0 +1,200 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Lookabout.App.Tests;
+
+/// <summary>
+/// What testers get in the real window, driven with the mouse and keyboard from outside the
+/// process: the hidden panel behind its password, its shortcuts, the test video; and the pause
+/// when the window loses the player.
+/// </summary>
+public sealed class TestersTests : IDisposable
+{
+    private const int Width = 540;
+    private const int Height = 960;
+
+    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("lookabout-testers");
+
+    public void Dispose() => _dir.Delete(true);
+
+    private sealed record TargetState(string name, float worldX, float x, float y, bool visible, bool found);
+
+    private sealed record ButtonState(string name, float x, float y);
+
+    private sealed record GameState(int frame, string? level, int saved, string state, bool picking, float camera, List<string> screens, List<ButtonState> buttons, List<TargetState> targets, Dictionary<string, int> levels);
+
+    [DriverFact]
+    public void Testers_open_the_panel_with_the_password_start_a_level_reshuffle_it_and_watch_the_test_video()
+    {
+        using var display = VirtualDisplay.Start();
+        var state = Path.Combine(_dir.FullName, "state.json");
+        var shots = Path.Combine(_dir.FullName, "shots");
+        var data = Path.Combine(_dir.FullName, "data");
+        using var app = Launch(display, state, shots, data);
+        try
+        {
+            var window = display.Xdotool("search", "--sync", "--name", "^Lookabout$").Split('\n')[0];
+            var s = WaitFor(state, x => x.screens.Contains("Main Menu") && Has(x, "Debug Opener"), "the main menu");
+            for (var i = 0; i < 4; i++)
+            {
+                QuickClick(display, window, state, Find(s, "Debug Opener"));
+            }
+            s = WaitFor(state, x => Has(x, "Password Field"), "the password panel");
+
+            Type(display, window, state, Find(s, "Password Field"), "nope");
+            WaitFor(state, _ => File.Exists(Path.Combine(shots, "debug-password.png")), "a picture of the masked field");
+            WaitFrames(state, 10);
+            s = WaitFor(state, _ => true, "a state line");
+            Assert.False(Has(s, "Debug Levels"), "a wrong password opened the panel");
+
+            Click(display, window, state, Find(s, "Password Field"));
+            for (var i = 0; i < 4; i++)
+            {
+                display.Xdotool("key", "BackSpace");
+                WaitFrames(state, 2);
+            }
+            Type(display, window, state, null, "tulk");
+            s = WaitFor(state, x => Has(x, "Debug Levels"), "the unlocked panel");
+            WaitFor(state, _ => File.Exists(Path.Combine(shots, "debug-unlocked.png")), "a picture of the unlocked panel");
+
+            Click(display, window, state, Find(s, "Debug Levels"));
+            s = WaitFor(state, x => Has(x, "Debug Level market"), "the level list");
+            Click(display, window, state, Find(s, "Debug Level market"));
+            s = WaitFor(state, x => x.state == "GS_STARTED" && x.level == "market" && Has(x, "Go"), "the market level");
+            Click(display, window, state, Find(s, "Go"));
+
+            s = WaitFor(state, x => !Has(x, "Go"), "play");
+            var before = s.targets.Select(t => t.worldX).ToList();
+            Click(display, window, state, Find(s, "Debug Opener"));
+            s = WaitFor(state, x => Has(x, "Debug Shuffle"), "the panel again");
+            Click(display, window, state, Find(s, "Debug Shuffle"));
+            s = WaitFor(state, x => !Has(x, "Debug Shuffle") && !x.targets.Select(t => t.worldX).SequenceEqual(before), "the targets to move");
+
+            Click(display, window, state, Find(s, "Debug Opener"));
+            s = WaitFor(state, x => Has(x, "Debug Rewarded Ad"), "the panel once more");
+            Click(display, window, state, Find(s, "Debug Rewarded Ad"));
+            s = WaitFor(state, x => Has(x, "Finish"), "the test video's end");
+            Click(display, window, state, Find(s, "Finish"));
+            WaitFor(state, x => !Has(x, "Finish") && !Has(x, "Debug Rewarded Ad"), "the video and the panel to close");
+
+            // The window loses the player: the game pauses; back, it counts down and plays on.
+            WindowCloser.SetFocus(display.Name, null);
+            s = WaitFor(state, x => Has(x, "Stay"), "the pause panel");
+            WaitFor(state, _ => File.Exists(Path.Combine(shots, "pause.png")), "a picture of the pause panel");
+            WindowCloser.SetFocus(display.Name, window);
+            WaitFor(state, x => !Has(x, "Stay"), "the countdown");
+            WaitFor(state, _ => File.Exists(Path.Combine(shots, "countdown.png")), "a picture of the countdown");
+            s = WaitFor(state, x => x.state == "GS_STARTED" && !Has(x, "Stay"), "play again");
+
+            WindowCloser.RequestClose(display.Name, window);
+            Assert.True(app.WaitForExit(30_000));
+            foreach (var file in Directory.GetFiles(data).Concat(Directory.GetFiles(_dir.FullName, "*", SearchOption.AllDirectories).Where(f => f.EndsWith(".json", StringComparison.Ordinal))))
+            {
+                Assert.DoesNotContain("tulk", File.ReadAllText(file), StringComparison.Ordinal);
+            }
+            if (Environment.GetEnvironmentVariable("LOOKABOUT_KEEP_SHOTS") is { Length: > 0 } keep)
+            {
+                Directory.CreateDirectory(keep);
+                foreach (var name in (string[])["debug-password", "debug-unlocked", "pause", "countdown"])
+                {
+                    File.Copy(Path.Combine(shots, name + ".png"), Path.Combine(keep, name + ".png"), overwrite: true);
+                }
+            }
+        }
+        finally
+        {
+            if (!app.HasExited)
+            {
+                app.Kill(entireProcessTree: true);
+            }
+            app.WaitForExit(10_000);
+        }
+    }
+
+    private Process Launch(VirtualDisplay display, string stateFile, string shots, string data)
+    {
+        var info = new ProcessStartInfo("dotnet")
+        {
+            ArgumentList = { AppRunner.AppDll, "--size", $"{Width}x{Height}", "--state-file", stateFile, "--shots", shots, "--data-dir", data },
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        info.Environment["DISPLAY"] = display.Name;
+        info.Environment.Remove("WAYLAND_DISPLAY");
+        info.Environment["LANG"] = "en_GB.UTF-8";
+        var p = Process.Start(info)!;
+        _ = p.StandardOutput.ReadToEndAsync();
+        _ = p.StandardError.ReadToEndAsync();
+        return p;
+    }
+
+    private static bool Has(GameState s, string button) => s.buttons.Any(b => b.name == button);
+
+    private static ButtonState Find(GameState s, string button) => s.buttons.First(b => b.name == button);
+
+    private static void QuickClick(VirtualDisplay display, string window, string stateFile, ButtonState button)
+    {
+        display.Xdotool("mousemove", "--window", window, ((int)button.x).ToString(), ((int)button.y).ToString());
+        display.Xdotool("mousedown", "1");
+        Thread.Sleep(40);
+        display.Xdotool("mouseup", "1");
+        Thread.Sleep(40);
+    }
+
+    private static void Click(VirtualDisplay display, string window, string stateFile, ButtonState button)
+    {
+        display.Xdotool("mousemove", "--window", window, ((int)button.x).ToString(), ((int)button.y).ToString());
+        WaitFrames(stateFile, 2);
+        display.Xdotool("mousedown", "1");
+        WaitFrames(stateFile, 2);
+        display.Xdotool("mouseup", "1");
+        WaitFrames(stateFile, 2);
+    }
+
+    private static void Type(VirtualDisplay display, string window, string stateFile, ButtonState? field, string text)
+    {
+        if (field is not null)
+        {
+            Click(display, window, stateFile, field);
+        }
+        foreach (var c in text)
+        {
+            display.Xdotool("type", c.ToString());
+            WaitFrames(stateFile, 2);
+        }
+        display.Xdotool("key", "Return");
+        WaitFrames(stateFile, 3);
+    }
+
+    private static void WaitFrames(string stateFile, int frames)
+    {
+        var start = WaitFor(stateFile, _ => true, "a state line").frame;
+        WaitFor(stateFile, s => s.frame >= start + frames, $"{frames} more frames");
+    }
+
+    private static GameState WaitFor(string stateFile, Func<GameState, bool> condition, string what)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        GameState? last = null;
+        while (DateTime.UtcNow < deadline)
+        {
+            if (File.Exists(stateFile))
+            {
+                try
+                {
+                    last = JsonSerializer.Deserialize<GameState>(File.ReadAllText(stateFile));
+                    if (last is not null && condition(last))
+                    {
+                        return last;
+                    }
+                }
+                catch (Exception e) when (e is IOException or JsonException)
+                {
+                    // The file is replaced whole; a read can land between two writes.
+                }
+            }
+            Thread.Sleep(50);
+        }
+        throw new TimeoutException($"Waited in vain for {what}; last state: {(last is null ? "none" : JsonSerializer.Serialize(last))}");
+    }
+}
