@@ -40,7 +40,9 @@ public sealed class DesktopHost : IDisposable
     private DesktopHost(HostOptions options)
     {
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // A minimised window keeps its frames going (at the target rate): without it the loop
+        // blocks until the restore, and the game never sees it was minimised to pause.
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Rl.InitWindow(options.Width, options.Height, options.Title);
         Rl.SetWindowMinSize(options.MinWidth, options.MinHeight);
         // Escape is the game's back key, not a way out of the window.

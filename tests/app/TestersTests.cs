@@ -15,13 +15,16 @@ public sealed class TestersTests : IDisposable
 
     private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("lookabout-testers");
 
+    private Task<string> _output = Task.FromResult(string.Empty);
+    private Task<string> _errors = Task.FromResult(string.Empty);
+
     public void Dispose() => _dir.Delete(true);
 
     private sealed record TargetState(string name, float worldX, float x, float y, bool visible, bool found);
 
     private sealed record ButtonState(string name, float x, float y);
 
-    private sealed record GameState(int frame, string? level, int saved, string state, bool picking, float camera, List<string> screens, List<ButtonState> buttons, List<TargetState> targets, Dictionary<string, int> levels);
+    private sealed record GameState(int frame, string? level, int saved, string state, bool picking, float camera, List<string> screens, List<ButtonState> buttons, List<TargetState> targets, Dictionary<string, int> levels, bool paused);
 
     [DriverFact]
     public void Testers_open_the_panel_with_the_password_start_a_level_reshuffle_it_and_watch_the_test_video()
@@ -84,10 +87,22 @@ public sealed class TestersTests : IDisposable
             WindowCloser.SetFocus(display.Name, window);
             WaitFor(state, x => !Has(x, "Stay"), "the countdown");
             WaitFor(state, _ => File.Exists(Path.Combine(shots, "countdown.png")), "a picture of the countdown");
-            s = WaitFor(state, x => x.state == "GS_STARTED" && !Has(x, "Stay"), "play again");
+            s = WaitFor(state, x => x.state == "GS_STARTED" && !x.paused, "play again");
+
+            // Minimised and restored: the same pause, the same countdown.
+            WaitFrames(state, 10);
+            WindowCloser.SetMinimised(display.Name, window, true);
+            WaitFor(state, x => Has(x, "Stay"), "the pause panel of a minimised window");
+            WindowCloser.SetMinimised(display.Name, window, false);
+            WaitFor(state, x => !Has(x, "Stay"), "the countdown after the restore");
+            WaitFor(state, x => x.state == "GS_STARTED" && !x.paused, "play after the restore");
 
             WindowCloser.RequestClose(display.Name, window);
             Assert.True(app.WaitForExit(30_000));
+            // Typed twice, the password shows nowhere: not on the consoles, not in the log, not in a saved file.
+            Assert.DoesNotContain("tulk", _output.Result, StringComparison.Ordinal);
+            Assert.DoesNotContain("tulk", _errors.Result, StringComparison.Ordinal);
+            Assert.Contains("Enter Game", _output.Result + _errors.Result, StringComparison.Ordinal);
             foreach (var file in Directory.GetFiles(data).Concat(Directory.GetFiles(_dir.FullName, "*", SearchOption.AllDirectories).Where(f => f.EndsWith(".json", StringComparison.Ordinal))))
             {
                 Assert.DoesNotContain("tulk", File.ReadAllText(file), StringComparison.Ordinal);
@@ -123,8 +138,8 @@ public sealed class TestersTests : IDisposable
         info.Environment.Remove("WAYLAND_DISPLAY");
         info.Environment["LANG"] = "en_GB.UTF-8";
         var p = Process.Start(info)!;
-        _ = p.StandardOutput.ReadToEndAsync();
-        _ = p.StandardError.ReadToEndAsync();
+        _output = p.StandardOutput.ReadToEndAsync();
+        _errors = p.StandardError.ReadToEndAsync();
         return p;
     }
 

@@ -43,6 +43,34 @@ internal static partial class WindowCloser
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(nint display);
 
+    [LibraryImport("libX11.so.6")]
+    private static partial int XChangeProperty(nint display, nuint window, nuint property, nuint type, int format, int mode, nint[] data, int elements);
+
+    /// <summary>
+    /// Marks <paramref name="windowId"/> minimised (iconic) or back to normal through its WM_STATE,
+    /// the property a window manager sets when the player minimises and restores a window.
+    /// </summary>
+    public static void SetMinimised(string displayName, string windowId, bool minimised)
+    {
+        var display = XOpenDisplay(displayName);
+        if (display == 0)
+        {
+            throw new InvalidOperationException($"cannot open display {displayName}");
+        }
+        try
+        {
+            var window = nuint.Parse(windowId, System.Globalization.CultureInfo.InvariantCulture);
+            var state = XInternAtom(display, "WM_STATE", 0);
+            // IconicState (3) or NormalState (1), no icon window; PropModeReplace (0).
+            XChangeProperty(display, window, state, state, 32, 0, [minimised ? 3 : 1, 0], 2);
+            XFlush(display);
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
+
     /// <summary>
     /// Gives the keyboard focus to <paramref name="windowId"/>, or to nobody when null: what a
     /// player does by clicking another window (there is no window manager to do it here).
