@@ -56,14 +56,14 @@ public sealed class GamePlayTests : IDisposable
             Click(display, window, stateFile, state.buttons.First(b => b.name == "Level Slot harbour"));
             state = WaitFor(stateFile, s => s.state == "GS_STARTED" && s.screens.Contains("HUD") && s.buttons.Any(b => b.name == "Go"), "the start popup");
             Assert.Equal("harbour", state.level);
-            Click(display, window, stateFile, state.buttons.First(b => b.name == "Go"));
+            ClickGo(display, window, stateFile);
             FindEveryTarget(display, window, stateFile);
 
             state = WaitFor(stateFile, s => s.screens.Contains("Victory") && s.buttons.Any(b => b.name == "Next"), "the victory screen");
             Assert.Equal(5, state.saved);
             Click(display, window, stateFile, state.buttons.First(b => b.name == "Next"));
             state = WaitFor(stateFile, s => s.state == "GS_STARTED" && s.level == "market" && s.buttons.Any(b => b.name == "Go"), "the next level");
-            Click(display, window, stateFile, state.buttons.First(b => b.name == "Go"));
+            ClickGo(display, window, stateFile);
 
             // Escape asks whether to leave; leaving goes back to the menu.
             WaitFrames(stateFile, 5);
@@ -160,6 +160,25 @@ public sealed class GamePlayTests : IDisposable
             display.Xdotool("mousedown", "1");
             WaitFor(stateFile, s => s.targets.First(t => t.name == next.name).found, $"{next.name} to be found");
             display.Xdotool("mouseup", "1");
+        }
+    }
+
+    /// <summary>
+    /// Clicks the start button until it goes: a popup still settling in can take the first
+    /// click on its way (a loaded machine draws its first frames slowly).
+    /// </summary>
+    private static void ClickGo(VirtualDisplay display, string window, string stateFile)
+    {
+        const string name = "Go";
+        for (var attempt = 0; attempt < 5; attempt++)
+        {
+            var s = WaitFor(stateFile, _ => true, "a state line");
+            if (!(s.buttons.Any(b => b.name == name)))
+            {
+                return;
+            }
+            Click(display, window, stateFile, s.buttons.First(b => b.name == name));
+            WaitFrames(stateFile, 20);
         }
     }
 

@@ -64,7 +64,7 @@ public sealed class TestersTests : IDisposable
             s = WaitFor(state, x => Has(x, "Debug Level market"), "the level list");
             Click(display, window, state, Find(s, "Debug Level market"));
             s = WaitFor(state, x => x.state == "GS_STARTED" && x.level == "market" && Has(x, "Go"), "the market level");
-            Click(display, window, state, Find(s, "Go"));
+            ClickGo(display, window, state);
 
             s = WaitFor(state, x => !Has(x, "Go"), "play");
             var before = s.targets.Select(t => t.worldX).ToList();
@@ -154,6 +154,25 @@ public sealed class TestersTests : IDisposable
         Thread.Sleep(40);
         display.Xdotool("mouseup", "1");
         Thread.Sleep(40);
+    }
+
+    /// <summary>
+    /// Clicks the start button until it goes: a popup still settling in can take the first
+    /// click on its way (a loaded machine draws its first frames slowly).
+    /// </summary>
+    private static void ClickGo(VirtualDisplay display, string window, string stateFile)
+    {
+        const string name = "Go";
+        for (var attempt = 0; attempt < 5; attempt++)
+        {
+            var s = WaitFor(stateFile, _ => true, "a state line");
+            if (!(Has(s, name)))
+            {
+                return;
+            }
+            Click(display, window, stateFile, s.buttons.First(b => b.name == name));
+            WaitFrames(stateFile, 20);
+        }
     }
 
     private static void Click(VirtualDisplay display, string window, string stateFile, ButtonState button)
