@@ -35,7 +35,13 @@ public static class Program
         var preload = options.Widgets ? null : Task.Run(GameScene.Preload);
         using var world = new World();
         var defaults = new HostOptions();
-        using var host = DesktopHost.Open(defaults with { Width = options.Width ?? defaults.Width, Height = options.Height ?? defaults.Height });
+        using var host = DesktopHost.Open(defaults with
+        {
+            Width = options.Width ?? defaults.Width,
+            Height = options.Height ?? defaults.Height,
+            // The default size suits a tall screen; on a laptop's it would run off the top.
+            FitToScreen = options.Width is null && options.Height is null,
+        });
         host.Attach(world);
         if (options.Widgets)
         {

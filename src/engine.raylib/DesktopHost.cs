@@ -22,6 +22,12 @@ public sealed record HostOptions
 
     public int MinHeight { get; init; } = 400;
 
+    /// <summary>
+    /// Shrinks the window, keeping its shape, when the screen it opens on is too short for it
+    /// (at most nine tenths of the screen's height), and centres it there.
+    /// </summary>
+    public bool FitToScreen { get; init; }
+
     /// <summary>Directory holding NotoSans-Regular.ttf and NotoSans-Bold.ttf.</summary>
     public string? FontDirectory { get; init; }
 }
@@ -45,6 +51,10 @@ public sealed class DesktopHost : IDisposable
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Rl.InitWindow(options.Width, options.Height, options.Title);
         Rl.SetWindowMinSize(options.MinWidth, options.MinHeight);
+        if (options.FitToScreen)
+        {
+            FitToScreen(options);
+        }
         // Escape is the game's back key, not a way out of the window.
         Rl.SetExitKey(KeyboardKey.Null);
         SetIcon();
@@ -62,6 +72,45 @@ public sealed class DesktopHost : IDisposable
         AudioOutput.UseEverywhere(_audio);
         Input = new RaylibInput();
         Renderer = new RaylibRenderer(_font);
+    }
+
+    private static void FitToScreen(HostOptions options)
+    {
+        var monitor = Rl.GetCurrentMonitor();
+        var screenWidth = Rl.GetMonitorWidth(monitor);
+        var screenHeight = Rl.GetMonitorHeight(monitor);
+        if (screenWidth <= 0 || screenHeight <= 0)
+        {
+            return;
+        }
+        var (width, height) = FittedSize(options.Width, options.Height, screenWidth, screenHeight, options.MinWidth, options.MinHeight);
+        if (width == options.Width && height == options.Height)
+        {
+            return;
+        }
+        Rl.SetWindowSize(width, height);
+        var origin = Rl.GetMonitorPosition(monitor);
+        Rl.SetWindowPosition((int)origin.X + (screenWidth - width) / 2, (int)origin.Y + (screenHeight - height) / 2);
+    }
+
+    /// <summary>
+    /// The window's size on a screen of the given size: unchanged when it fits in nine tenths of
+    /// the screen's height and its width, else scaled down with its shape kept, never under the
+    /// smallest size.
+    /// </summary>
+    public static (int Width, int Height) FittedSize(int width, int height, int screenWidth, int screenHeight, int minWidth, int minHeight)
+    {
+        var limitWidth = screenWidth * 9 / 10;
+        var limitHeight = screenHeight * 9 / 10;
+        if (width <= limitWidth && height <= limitHeight)
+        {
+            return (width, height);
+        }
+        // Whole pixels, so no rounding of a scale lets the window grow past the limit.
+        var (w, h) = (long)limitHeight * width <= (long)limitWidth * height
+            ? ((int)((long)width * limitHeight / height), limitHeight)
+            : (limitWidth, (int)((long)height * limitWidth / width));
+        return (Math.Max(minWidth, w), Math.Max(minHeight, h));
     }
 
     /// <summary>Whether a window can open here (an X or Wayland display is set).</summary>

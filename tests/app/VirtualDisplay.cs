@@ -21,7 +21,7 @@ internal sealed class VirtualDisplay : IDisposable
 
     public static bool Available => AppRunner.FindOnPath("Xvfb") is not null && AppRunner.FindOnPath("xdotool") is not null;
 
-    public static VirtualDisplay Start()
+    public static VirtualDisplay Start(string screen = "1280x1024x24")
     {
         for (var attempt = 0; attempt < 20; attempt++)
         {
@@ -30,7 +30,7 @@ internal sealed class VirtualDisplay : IDisposable
             {
                 continue;
             }
-            var info = new ProcessStartInfo("Xvfb") { ArgumentList = { $":{number}", "-screen", "0", "1280x1024x24", "-noreset", "-nolisten", "tcp" } };
+            var info = new ProcessStartInfo("Xvfb") { ArgumentList = { $":{number}", "-screen", "0", screen, "-noreset", "-nolisten", "tcp" } };
             info.RedirectStandardError = true;
             info.RedirectStandardOutput = true;
             var server = Process.Start(info)!;

@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+using Lookabout.Engine.Raylib;
+
+namespace Lookabout.App.Tests;
+
+/// <summary>The window a first start opens: whole on the player's screen, whatever its height.</summary>
+public sealed partial class WindowSizeTests : IDisposable
+{
+    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("lookabout-size");
+
+    public void Dispose() => _dir.Delete(true);
+
+    [Theory]
+    [InlineData(2560, 1440, 720, 1000)] // room enough: as asked
+    [InlineData(1920, 1200, 720, 1000)]
+    [InlineData(1920, 1080, 699, 972)]
+    [InlineData(1366, 768, 497, 691)]
+    [InlineData(1024, 600, 388, 540)]
+    [InlineData(640, 480, 320, 432)] // never under the smallest size
+    [InlineData(600, 1920, 540, 750)] // a narrow, tall screen: its width decides
+    public void The_default_size_shrinks_with_its_shape_to_nine_tenths_of_the_screen(int screenWidth, int screenHeight, int width, int height)
+    {
+        Assert.Equal((width, height), DesktopHost.FittedSize(720, 1000, screenWidth, screenHeight, 320, 400));
+    }
+
+    [DriverFact]
+    public void On_a_laptop_screen_the_first_window_fits_whole_and_centred()
+    {
+        using var display = VirtualDisplay.Start("1366x768x24");
+        var info = new ProcessStartInfo("dotnet")
+        {
+            ArgumentList = { AppRunner.AppDll, "--data-dir", Path.Combine(_dir.FullName, "data") },
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        info.Environment["DISPLAY"] = display.Name;
+        info.Environment.Remove("WAYLAND_DISPLAY");
+        using var app = Process.Start(info)!;
+        _ = app.StandardOutput.ReadToEndAsync();
+        _ = app.StandardError.ReadToEndAsync();
+        try
+        {
+            var window = display.Xdotool("search", "--sync", "--name", "^Lookabout$").Split('\n')[0];
+            // The size is set just after the window opens: wait until it has settled.
+            (int X, int Y, int W, int H) geometry = default;
+            var deadline = DateTime.UtcNow.AddSeconds(30);
+            while (DateTime.UtcNow < deadline)
+            {
+                var m = Geometry().Match(display.Xdotool("getwindowgeometry", window));
+                geometry = (int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value), int.Parse(m.Groups[3].Value), int.Parse(m.Groups[4].Value));
+                if (geometry.H < 1000)
+                {
+                    break;
+                }
+                Thread.Sleep(100);
+            }
+            Assert.Equal((497, 691), (geometry.W, geometry.H));
+            Assert.InRange(geometry.X, 0, 1366 - geometry.W);
+            Assert.InRange(geometry.Y, 0, 768 - geometry.H);
+            Assert.InRange(Math.Abs(geometry.X + geometry.W / 2 - 683), 0, 2);
+            WindowCloser.RequestClose(display.Name, window);
+            Assert.True(app.WaitForExit(30_000));
+        }
+        finally
+        {
+            if (!app.HasExited)
+            {
+                app.Kill(entireProcessTree: true);
+            }
+        }
+    }
+
+    [GeneratedRegex(@"Position: (-?\d+),(-?\d+).*Geometry: (\d+)x(\d+)", RegexOptions.Singleline)]
+    private static partial Regex Geometry();
+}
