@@ -78,6 +78,14 @@ public sealed class RaylibInput : WorldService
                 PlayerInput.PushKeyUp(key);
             }
         }
+        // Ctrl+Q quits as closing the window does: the game hears it and saves on the way out.
+        // A quick chord can go down and up within one frame: the queue still has both keys.
+        var control = Rl.IsKeyDown(KeyboardKey.LeftControl) || Rl.IsKeyDown(KeyboardKey.RightControl)
+            || _queued.Contains((int)KeyboardKey.LeftControl) || _queued.Contains((int)KeyboardKey.RightControl);
+        if (control && (Rl.IsKeyPressed(KeyboardKey.Q) || _queued.Contains((int)KeyboardKey.Q)))
+        {
+            world.PostQuit();
+        }
         for (var c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed())
         {
             if (c is > 0 and < 0x10000)

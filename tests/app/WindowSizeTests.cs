@@ -4,7 +4,7 @@ using Lookabout.Engine.Raylib;
 
 namespace Lookabout.App.Tests;
 
-/// <summary>The window a first start opens: whole on the player's screen, whatever its height.</summary>
+/// <summary>The window on the player's desktop: whole on the screen whatever its height, and closed with Ctrl+Q.</summary>
 public sealed partial class WindowSizeTests : IDisposable
 {
     private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("lookabout-size");
@@ -61,6 +61,50 @@ public sealed partial class WindowSizeTests : IDisposable
             Assert.InRange(Math.Abs(geometry.X + geometry.W / 2 - 683), 0, 2);
             WindowCloser.RequestClose(display.Name, window);
             Assert.True(app.WaitForExit(30_000));
+        }
+        finally
+        {
+            if (!app.HasExited)
+            {
+                app.Kill(entireProcessTree: true);
+            }
+        }
+    }
+
+    [DriverFact]
+    public void Ctrl_Q_quits_as_closing_the_window_does_and_the_record_is_saved()
+    {
+        using var display = VirtualDisplay.Start();
+        var data = Path.Combine(_dir.FullName, "data");
+        var info = new ProcessStartInfo("dotnet")
+        {
+            ArgumentList = { AppRunner.AppDll, "--size", "540x960", "--data-dir", data },
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        info.Environment["DISPLAY"] = display.Name;
+        info.Environment.Remove("WAYLAND_DISPLAY");
+        using var app = Process.Start(info)!;
+        var output = app.StandardOutput.ReadToEndAsync();
+        _ = app.StandardError.ReadToEndAsync();
+        try
+        {
+            var window = display.Xdotool("search", "--sync", "--name", "^Lookabout$").Split('\n')[0];
+            var deadline = DateTime.UtcNow.AddSeconds(30);
+            while (!output.IsCompleted && !File.Exists(Path.Combine(data, "log.txt")) && DateTime.UtcNow < deadline)
+            {
+                Thread.Sleep(100);
+            }
+            Thread.Sleep(1000);
+            var progress = Path.Combine(data, "progress.json");
+            File.Delete(progress);
+            // No window manager: the keyboard goes where the pointer is.
+            display.Xdotool("mousemove", "--window", window, "200", "300");
+            Thread.Sleep(200);
+            display.Xdotool("key", "ctrl+q");
+            Assert.True(app.WaitForExit(30_000), "Ctrl+Q left the game running");
+            Assert.Equal(0, app.ExitCode);
+            Assert.True(File.Exists(progress), "the record was not saved on the way out");
         }
         finally
         {
