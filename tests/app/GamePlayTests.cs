@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using System.Text.Json;
 using Raylib_cs;
+using static Lookabout.App.Tests.WindowDriver;
 using Rl = Raylib_cs.Raylib;
 
 namespace Lookabout.App.Tests;
@@ -29,12 +29,6 @@ public sealed class GamePlayTests : IDisposable
     private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("lookabout-play");
 
     public void Dispose() => _dir.Delete(true);
-
-    private sealed record TargetState(string name, float worldX, float x, float y, bool visible, bool found);
-
-    private sealed record ButtonState(string name, float x, float y);
-
-    private sealed record GameState(int frame, string? level, int saved, string state, bool picking, float camera, List<string> screens, List<ButtonState> buttons, List<TargetState> targets, Dictionary<string, int> levels);
 
     [DriverFact]
     public void A_player_goes_from_the_menu_through_two_levels_and_finds_the_count_again_after_a_restart()
@@ -121,20 +115,10 @@ public sealed class GamePlayTests : IDisposable
 
     private Process Launch(VirtualDisplay display, string stateFile, string shots, string data)
     {
-        var info = new ProcessStartInfo("dotnet")
-        {
-            ArgumentList = { AppRunner.AppDll, "--size", $"{Width}x{Height}", "--state-file", stateFile, "--shots", shots, "--data-dir", data },
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        info.Environment["DISPLAY"] = display.Name;
-        info.Environment.Remove("WAYLAND_DISPLAY");
-        info.Environment["LANG"] = "en_GB.UTF-8";
         // A sound device that swallows everything, so the real audio path (music, chimes) runs too.
         var alsa = Path.Combine(_dir.FullName, "asound.conf");
         File.WriteAllText(alsa, "pcm.!default { type null }\n");
-        info.Environment["ALSA_CONFIG_PATH"] = alsa;
-        return Process.Start(info)!;
+        return LaunchGame(display, ["--size", $"{Width}x{Height}", "--state-file", stateFile, "--shots", shots, "--data-dir", data], new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = alsa });
     }
 
     private static void FindEveryTarget(VirtualDisplay display, string window, string stateFile)
@@ -163,35 +147,6 @@ public sealed class GamePlayTests : IDisposable
         }
     }
 
-    /// <summary>
-    /// Clicks the start button until it goes: a popup still settling in can take the first
-    /// click on its way (a loaded machine draws its first frames slowly).
-    /// </summary>
-    private static void ClickGo(VirtualDisplay display, string window, string stateFile)
-    {
-        const string name = "Go";
-        for (var attempt = 0; attempt < 5; attempt++)
-        {
-            var s = WaitFor(stateFile, _ => true, "a state line");
-            if (!(s.buttons.Any(b => b.name == name)))
-            {
-                return;
-            }
-            Click(display, window, stateFile, s.buttons.First(b => b.name == name));
-            WaitFrames(stateFile, 20);
-        }
-    }
-
-    private static void Click(VirtualDisplay display, string window, string stateFile, ButtonState button)
-    {
-        display.Xdotool("mousemove", "--window", window, ((int)button.x).ToString(), ((int)button.y).ToString());
-        WaitFrames(stateFile, 2);
-        display.Xdotool("mousedown", "1");
-        WaitFrames(stateFile, 2);
-        display.Xdotool("mouseup", "1");
-        WaitFrames(stateFile, 2);
-    }
-
     private static void Key(VirtualDisplay display, string key)
     {
         display.Xdotool("keydown", key);
@@ -216,38 +171,6 @@ public sealed class GamePlayTests : IDisposable
         }
         WaitFrames(stateFile, 2);
         display.Xdotool("mouseup", "1");
-    }
-
-    private static void WaitFrames(string stateFile, int frames)
-    {
-        var start = WaitFor(stateFile, _ => true, "a state line").frame;
-        WaitFor(stateFile, s => s.frame >= start + frames, $"{frames} more frames");
-    }
-
-    private static GameState WaitFor(string stateFile, Func<GameState, bool> condition, string what)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        GameState? last = null;
-        while (DateTime.UtcNow < deadline)
-        {
-            if (File.Exists(stateFile))
-            {
-                try
-                {
-                    last = JsonSerializer.Deserialize<GameState>(File.ReadAllText(stateFile));
-                    if (last is not null && condition(last))
-                    {
-                        return last;
-                    }
-                }
-                catch (Exception e) when (e is IOException or JsonException)
-                {
-                    // The file is replaced whole; a read can land between two writes.
-                }
-            }
-            Thread.Sleep(100);
-        }
-        throw new TimeoutException($"Waited in vain for {what}; last state: {(last is null ? "none" : JsonSerializer.Serialize(last))}");
     }
 
     private static void AssertPicture(string path)

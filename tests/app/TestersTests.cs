@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using System.Text.Json;
+using static Lookabout.App.Tests.WindowDriver;
 
 namespace Lookabout.App.Tests;
 
@@ -19,12 +19,6 @@ public sealed class TestersTests : IDisposable
     private Task<string> _errors = Task.FromResult(string.Empty);
 
     public void Dispose() => _dir.Delete(true);
-
-    private sealed record TargetState(string name, float worldX, float x, float y, bool visible, bool found);
-
-    private sealed record ButtonState(string name, float x, float y);
-
-    private sealed record GameState(int frame, string? level, int saved, string state, bool picking, float camera, List<string> screens, List<ButtonState> buttons, List<TargetState> targets, Dictionary<string, int> levels, bool paused);
 
     [DriverFact]
     public void Testers_open_the_panel_with_the_password_start_a_level_reshuffle_it_and_watch_the_test_video()
@@ -128,24 +122,11 @@ public sealed class TestersTests : IDisposable
 
     private Process Launch(VirtualDisplay display, string stateFile, string shots, string data)
     {
-        var info = new ProcessStartInfo("dotnet")
-        {
-            ArgumentList = { AppRunner.AppDll, "--size", $"{Width}x{Height}", "--state-file", stateFile, "--shots", shots, "--data-dir", data },
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        info.Environment["DISPLAY"] = display.Name;
-        info.Environment.Remove("WAYLAND_DISPLAY");
-        info.Environment["LANG"] = "en_GB.UTF-8";
-        var p = Process.Start(info)!;
+        var p = LaunchGame(display, ["--size", $"{Width}x{Height}", "--state-file", stateFile, "--shots", shots, "--data-dir", data]);
         _output = p.StandardOutput.ReadToEndAsync();
         _errors = p.StandardError.ReadToEndAsync();
         return p;
     }
-
-    private static bool Has(GameState s, string button) => s.buttons.Any(b => b.name == button);
-
-    private static ButtonState Find(GameState s, string button) => s.buttons.First(b => b.name == button);
 
     private static void QuickClick(VirtualDisplay display, string window, string stateFile, ButtonState button)
     {
@@ -154,35 +135,6 @@ public sealed class TestersTests : IDisposable
         Thread.Sleep(40);
         display.Xdotool("mouseup", "1");
         Thread.Sleep(40);
-    }
-
-    /// <summary>
-    /// Clicks the start button until it goes: a popup still settling in can take the first
-    /// click on its way (a loaded machine draws its first frames slowly).
-    /// </summary>
-    private static void ClickGo(VirtualDisplay display, string window, string stateFile)
-    {
-        const string name = "Go";
-        for (var attempt = 0; attempt < 5; attempt++)
-        {
-            var s = WaitFor(stateFile, _ => true, "a state line");
-            if (!(Has(s, name)))
-            {
-                return;
-            }
-            Click(display, window, stateFile, s.buttons.First(b => b.name == name));
-            WaitFrames(stateFile, 20);
-        }
-    }
-
-    private static void Click(VirtualDisplay display, string window, string stateFile, ButtonState button)
-    {
-        display.Xdotool("mousemove", "--window", window, ((int)button.x).ToString(), ((int)button.y).ToString());
-        WaitFrames(stateFile, 2);
-        display.Xdotool("mousedown", "1");
-        WaitFrames(stateFile, 2);
-        display.Xdotool("mouseup", "1");
-        WaitFrames(stateFile, 2);
     }
 
     private static void Type(VirtualDisplay display, string window, string stateFile, ButtonState? field, string text)
@@ -198,37 +150,5 @@ public sealed class TestersTests : IDisposable
         }
         display.Xdotool("key", "Return");
         WaitFrames(stateFile, 3);
-    }
-
-    private static void WaitFrames(string stateFile, int frames)
-    {
-        var start = WaitFor(stateFile, _ => true, "a state line").frame;
-        WaitFor(stateFile, s => s.frame >= start + frames, $"{frames} more frames");
-    }
-
-    private static GameState WaitFor(string stateFile, Func<GameState, bool> condition, string what)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        GameState? last = null;
-        while (DateTime.UtcNow < deadline)
-        {
-            if (File.Exists(stateFile))
-            {
-                try
-                {
-                    last = JsonSerializer.Deserialize<GameState>(File.ReadAllText(stateFile));
-                    if (last is not null && condition(last))
-                    {
-                        return last;
-                    }
-                }
-                catch (Exception e) when (e is IOException or JsonException)
-                {
-                    // The file is replaced whole; a read can land between two writes.
-                }
-            }
-            Thread.Sleep(50);
-        }
-        throw new TimeoutException($"Waited in vain for {what}; last state: {(last is null ? "none" : JsonSerializer.Serialize(last))}");
     }
 }

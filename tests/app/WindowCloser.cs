@@ -52,23 +52,14 @@ internal static partial class WindowCloser
     /// </summary>
     public static void SetMinimised(string displayName, string windowId, bool minimised)
     {
-        var display = XOpenDisplay(displayName);
-        if (display == 0)
-        {
-            throw new InvalidOperationException($"cannot open display {displayName}");
-        }
-        try
+        WithDisplay(displayName, display =>
         {
             var window = nuint.Parse(windowId, System.Globalization.CultureInfo.InvariantCulture);
             var state = XInternAtom(display, "WM_STATE", 0);
             // IconicState (3) or NormalState (1), no icon window; PropModeReplace (0).
             XChangeProperty(display, window, state, state, 32, 0, [minimised ? 3 : 1, 0], 2);
             XFlush(display);
-        }
-        finally
-        {
-            XCloseDisplay(display);
-        }
+        });
     }
 
     /// <summary>
@@ -77,33 +68,19 @@ internal static partial class WindowCloser
     /// </summary>
     public static void SetFocus(string displayName, string? windowId)
     {
-        var display = XOpenDisplay(displayName);
-        if (display == 0)
-        {
-            throw new InvalidOperationException($"cannot open display {displayName}");
-        }
-        try
+        WithDisplay(displayName, display =>
         {
             var window = windowId is null ? 0 : nuint.Parse(windowId, System.Globalization.CultureInfo.InvariantCulture);
             // RevertToParent (2), CurrentTime (0); window 0 is "None".
             XSetInputFocus(display, window, 2, 0);
             XFlush(display);
-        }
-        finally
-        {
-            XCloseDisplay(display);
-        }
+        });
     }
 
     /// <summary>Sends the close request to <paramref name="windowId"/> (decimal, as xdotool prints it) on <paramref name="displayName"/>.</summary>
     public static void RequestClose(string displayName, string windowId)
     {
-        var display = XOpenDisplay(displayName);
-        if (display == 0)
-        {
-            throw new InvalidOperationException($"cannot open display {displayName}");
-        }
-        try
+        WithDisplay(displayName, display =>
         {
             var window = nuint.Parse(windowId, System.Globalization.CultureInfo.InvariantCulture);
             var e = new XClientMessageEvent
@@ -121,6 +98,19 @@ internal static partial class WindowCloser
                 throw new InvalidOperationException("XSendEvent failed");
             }
             XFlush(display);
+        });
+    }
+
+    private static void WithDisplay(string displayName, Action<nint> act)
+    {
+        var display = XOpenDisplay(displayName);
+        if (display == 0)
+        {
+            throw new InvalidOperationException($"cannot open display {displayName}");
+        }
+        try
+        {
+            act(display);
         }
         finally
         {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Lookabout.Engine.Raylib;
 
@@ -28,15 +27,7 @@ public sealed partial class WindowSizeTests : IDisposable
     public void On_a_laptop_screen_the_first_window_fits_whole_and_centred()
     {
         using var display = VirtualDisplay.Start("1366x768x24");
-        var info = new ProcessStartInfo("dotnet")
-        {
-            ArgumentList = { AppRunner.AppDll, "--data-dir", Path.Combine(_dir.FullName, "data") },
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        info.Environment["DISPLAY"] = display.Name;
-        info.Environment.Remove("WAYLAND_DISPLAY");
-        using var app = Process.Start(info)!;
+        using var app = WindowDriver.LaunchGame(display, ["--data-dir", Path.Combine(_dir.FullName, "data")]);
         _ = app.StandardOutput.ReadToEndAsync();
         _ = app.StandardError.ReadToEndAsync();
         try
@@ -76,15 +67,7 @@ public sealed partial class WindowSizeTests : IDisposable
     {
         using var display = VirtualDisplay.Start();
         var data = Path.Combine(_dir.FullName, "data");
-        var info = new ProcessStartInfo("dotnet")
-        {
-            ArgumentList = { AppRunner.AppDll, "--size", "540x960", "--data-dir", data },
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        info.Environment["DISPLAY"] = display.Name;
-        info.Environment.Remove("WAYLAND_DISPLAY");
-        using var app = Process.Start(info)!;
+        using var app = WindowDriver.LaunchGame(display, ["--size", "540x960", "--data-dir", data]);
         var output = app.StandardOutput.ReadToEndAsync();
         _ = app.StandardError.ReadToEndAsync();
         try
