@@ -34,6 +34,7 @@ internal sealed class Diagnostics : Component
     private bool _passwordShot;
     private bool _unlockedShot;
     private int _unlockedFrames;
+    private UIDebug? _debug;
     private bool _pauseShot;
     private bool _countdownShot;
 
@@ -103,8 +104,9 @@ internal sealed class Diagnostics : Component
     /// <summary>The testers' panel with a typed (masked) password, the panel unlocked, the pause panel and its countdown.</summary>
     private void WatchTesters()
     {
-        var debug = World.Current?.FindComponent<UIDebug>();
-        var toggle = debug?.toggler;
+        // Built once with the screens: a scene-wide search once, not every frame.
+        _debug ??= World.Current?.FindComponent<UIDebug>();
+        var toggle = _debug?.toggler;
         if (toggle is not null && toggle.isVisible)
         {
             if (!_passwordShot && toggle.passwordLocked && toggle.passInput is { Text.Length: >= 3 } field && !field.IsFocused)
