@@ -10,7 +10,7 @@ namespace Lookabout.Engine.Raylib;
 /// <summary>
 /// The window's side of the frame's input phase: window size and state (focus and minimise become
 /// application focus and pause events; F11 and Alt+Enter toggle borderless fullscreen), then the
-/// mouse, keys and typed text pushed into the engine in bottom-left pixels.
+/// mouse, keys, the first gamepad and typed text pushed into the engine in bottom-left pixels.
 /// </summary>
 public sealed class RaylibInput : WorldService
 {
@@ -23,6 +23,24 @@ public sealed class RaylibInput : WorldService
     private bool _minimised;
     private Vector2 _lastPointer = new(float.NaN);
     private readonly HashSet<int> _queued = [];
+    private readonly float[] _padAxes = new float[6];
+    private readonly bool[] _padButtons = new bool[14];
+    private bool _padSeen;
+    private CursorShape _cursor;
+
+    /// <summary>Stick travel read as rest: worn sticks do not settle exactly at 0.</summary>
+    public const float StickDeadZone = 0.2f;
+
+    private static readonly (GamepadButton Raylib, GamepadButtonId Engine)[] s_pad =
+    [
+        (GamepadButton.RightFaceDown, GamepadButtonId.A), (GamepadButton.RightFaceRight, GamepadButtonId.B),
+        (GamepadButton.RightFaceLeft, GamepadButtonId.X), (GamepadButton.RightFaceUp, GamepadButtonId.Y),
+        (GamepadButton.LeftTrigger1, GamepadButtonId.LeftBumper), (GamepadButton.RightTrigger1, GamepadButtonId.RightBumper),
+        (GamepadButton.MiddleLeft, GamepadButtonId.Back), (GamepadButton.MiddleRight, GamepadButtonId.Start),
+        (GamepadButton.LeftFaceUp, GamepadButtonId.DpadUp), (GamepadButton.LeftFaceDown, GamepadButtonId.DpadDown),
+        (GamepadButton.LeftFaceLeft, GamepadButtonId.DpadLeft), (GamepadButton.LeftFaceRight, GamepadButtonId.DpadRight),
+        (GamepadButton.LeftThumb, GamepadButtonId.LeftStick), (GamepadButton.RightThumb, GamepadButtonId.RightStick),
+    ];
 
     public override void ReadInput(World world)
     {
@@ -53,11 +71,21 @@ public sealed class RaylibInput : WorldService
         {
             PlayerInput.PushPointerUp(pointer);
         }
-        var wheel = Rl.GetMouseWheelMove();
-        if (wheel != 0f)
+        ReadButton(MouseButton.Right, MouseButtonId.Right);
+        ReadButton(MouseButton.Middle, MouseButtonId.Middle);
+        var wheel = Rl.GetMouseWheelMoveV();
+        if (wheel.Y != 0f)
         {
-            PlayerInput.PushWheel(wheel);
+            PlayerInput.PushWheel(wheel.Y);
         }
+        if (wheel.X != 0f)
+        {
+            // The window system reports a tilt to the right as negative.
+            PlayerInput.PushWheelSideways(-wheel.X);
+        }
+        ReadGamepad();
+        ShowCursor(PlayerInput.Cursor);
+        PlayerInput.Cursor = CursorShape.Default;
         // A tap whose press and release land in one frame leaves the key's state unchanged; only
         // the key queue remembers it, so the queue counts as a press too (and as the release when
         // the key is already up again).
@@ -106,6 +134,83 @@ public sealed class RaylibInput : WorldService
         }
     }
 
+    private static void ReadButton(MouseButton button, MouseButtonId id)
+    {
+        if (Rl.IsMouseButtonPressed(button))
+        {
+            PlayerInput.PushButtonDown(id);
+        }
+        if (Rl.IsMouseButtonReleased(button))
+        {
+            PlayerInput.PushButtonUp(id);
+        }
+    }
+
+    private void ReadGamepad()
+    {
+        var available = Rl.IsGamepadAvailable(0);
+        if (!available && !_padSeen)
+        {
+            return;
+        }
+        _padSeen = available;
+        for (var a = 0; a < _padAxes.Length; a++)
+        {
+            var value = available ? Rl.GetGamepadAxisMovement(0, (GamepadAxis)a) : 0f;
+            var id = (GamepadAxisId)a;
+            if (id is GamepadAxisId.LeftY or GamepadAxisId.RightY)
+            {
+                // Pads report down as positive; the engine's y is up.
+                value = -value;
+            }
+            else if (id is GamepadAxisId.LeftTrigger or GamepadAxisId.RightTrigger)
+            {
+                // Triggers rest at −1 and travel to 1.
+                value = (value + 1f) * 0.5f;
+            }
+            value = MathF.Abs(value) < StickDeadZone ? 0f : value;
+            if (value != _padAxes[a])
+            {
+                _padAxes[a] = value;
+                PlayerInput.PushGamepadAxis(id, value);
+            }
+        }
+        for (var b = 0; b < s_pad.Length; b++)
+        {
+            var (raylibButton, button) = s_pad[b];
+            var down = available && Rl.IsGamepadButtonDown(0, raylibButton);
+            if (down == _padButtons[b])
+            {
+                continue;
+            }
+            _padButtons[b] = down;
+            if (down)
+            {
+                PlayerInput.PushGamepadDown(button);
+            }
+            else
+            {
+                PlayerInput.PushGamepadUp(button);
+            }
+        }
+    }
+
+    private void ShowCursor(CursorShape shape)
+    {
+        if (shape == _cursor)
+        {
+            return;
+        }
+        _cursor = shape;
+        Rl.SetMouseCursor(shape switch
+        {
+            CursorShape.Hand => MouseCursor.PointingHand,
+            // The window system has no closed hand; the four-way arrow says "this moves".
+            CursorShape.Grab => MouseCursor.ResizeAll,
+            _ => MouseCursor.Default,
+        });
+    }
+
     private void ReadWindowState(World world)
     {
         var focused = Rl.IsWindowFocused();
@@ -139,6 +244,8 @@ public sealed class RaylibInput : WorldService
             (KeyboardKey.LeftShift, KeyId.LeftShift), (KeyboardKey.RightShift, KeyId.RightShift),
             (KeyboardKey.LeftControl, KeyId.LeftControl), (KeyboardKey.RightControl, KeyId.RightControl),
             (KeyboardKey.LeftAlt, KeyId.LeftAlt), (KeyboardKey.RightAlt, KeyId.RightAlt),
+            (KeyboardKey.Equal, KeyId.Equal), (KeyboardKey.Minus, KeyId.Minus),
+            (KeyboardKey.KpAdd, KeyId.KeypadPlus), (KeyboardKey.KpSubtract, KeyId.KeypadMinus),
         };
         for (var i = 0; i < 26; i++)
         {

@@ -8,6 +8,12 @@ internal enum InputEventKind
     Down,
     Up,
     Wheel,
+    WheelSideways,
+    ButtonDown,
+    ButtonUp,
+    PadAxis,
+    PadDown,
+    PadUp,
     KeyDown,
     KeyUp,
     Char,
@@ -34,6 +40,15 @@ internal sealed class InputState
     public Vector2 Position;
     public Vector2 Delta;
     public float Wheel;
+    public float WheelSideways;
+    public CursorShape Cursor;
+    public readonly bool[] Buttons = new bool[2];
+    public readonly bool[] ButtonsDown = new bool[2];
+    public readonly bool[] ButtonsUp = new bool[2];
+    public readonly float[] PadAxes = new float[6];
+    public readonly HashSet<int> PadButtons = [];
+    public readonly HashSet<int> PadDown = [];
+    public readonly HashSet<int> PadUp = [];
 
     public ReadOnlySpan<char> TypedChars => _typedBuffer.AsSpan(0, _typed.Count);
 
@@ -48,6 +63,11 @@ internal sealed class InputState
         Pressed = false;
         Released = false;
         Wheel = 0f;
+        WheelSideways = 0f;
+        Array.Clear(ButtonsDown);
+        Array.Clear(ButtonsUp);
+        PadDown.Clear();
+        PadUp.Clear();
         KeysDown.Clear();
         KeysUp.Clear();
         _typed.Clear();
@@ -91,6 +111,38 @@ internal sealed class InputState
             case InputEventKind.Wheel:
                 Wheel += e.Position.X;
                 break;
+            case InputEventKind.WheelSideways:
+                WheelSideways += e.Position.X;
+                break;
+            case InputEventKind.ButtonDown:
+                if (!Buttons[e.Code])
+                {
+                    Buttons[e.Code] = true;
+                    ButtonsDown[e.Code] = true;
+                }
+                break;
+            case InputEventKind.ButtonUp:
+                if (Buttons[e.Code])
+                {
+                    Buttons[e.Code] = false;
+                    ButtonsUp[e.Code] = true;
+                }
+                break;
+            case InputEventKind.PadAxis:
+                PadAxes[e.Code] = e.Position.X;
+                break;
+            case InputEventKind.PadDown:
+                if (PadButtons.Add(e.Code))
+                {
+                    PadDown.Add(e.Code);
+                }
+                break;
+            case InputEventKind.PadUp:
+                if (PadButtons.Remove(e.Code))
+                {
+                    PadUp.Add(e.Code);
+                }
+                break;
             case InputEventKind.KeyDown:
                 if (Keys.Add(e.Code))
                 {
@@ -109,6 +161,9 @@ internal sealed class InputState
             case InputEventKind.ReleaseAll:
                 Keys.Clear();
                 Held = false;
+                Array.Clear(Buttons);
+                PadButtons.Clear();
+                Array.Clear(PadAxes);
                 break;
         }
     }

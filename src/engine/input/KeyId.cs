@@ -12,6 +12,9 @@ public enum KeyId
     Enter = 13,
     Escape = 27,
     Space = 32,
+    Plus = 43,
+    Minus = 45,
+    Equal = 61,
     Digit0 = 48,
     Digit1,
     Digit2,
@@ -76,4 +79,6 @@ public enum KeyId
     RightControl,
     LeftAlt,
     RightAlt,
+    KeypadPlus = 400,
+    KeypadMinus,
 }

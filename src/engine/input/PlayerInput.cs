@@ -4,8 +4,8 @@ using Lookabout.Engine.Scene;
 namespace Lookabout.Engine.Input;
 
 /// <summary>
-/// What the player did this frame: the primary pointer (the left mouse button), keys, the mouse
-/// wheel and typed text. The backend pushes events during the input phase; tests push them by
+/// What the player did this frame: the primary pointer (the left mouse button), the other mouse
+/// buttons, keys, the wheel, the first gamepad and typed text. The backend pushes events during the input phase; tests push them by
 /// hand between frames. Pushed events take effect in the next frame that reads the state, so a
 /// whole frame sees one consistent picture. State belongs to the current world.
 /// </summary>
@@ -44,6 +44,30 @@ public static class PlayerInput
     /// <summary>Wheel movement this frame in notches; positive is away from the player (scroll up).</summary>
     public static float WheelDelta => State.Wheel;
 
+    /// <summary>Sideways wheel movement this frame in notches (a tilting wheel or a touchpad); positive is to the right.</summary>
+    public static float WheelSidewaysDelta => State.WheelSideways;
+
+    /// <summary>The mouse button is down.</summary>
+    public static bool IsButtonHeld(MouseButtonId button) => State.Buttons[(int)button];
+
+    /// <summary>The mouse button went down this frame.</summary>
+    public static bool IsButtonPressed(MouseButtonId button) => State.ButtonsDown[(int)button];
+
+    /// <summary>The mouse button went up this frame.</summary>
+    public static bool IsButtonReleased(MouseButtonId button) => State.ButtonsUp[(int)button];
+
+    /// <summary>The first gamepad's axis, dead zone already applied by the backend (0 without a pad).</summary>
+    public static float GamepadAxis(GamepadAxisId axis) => State.PadAxes[(int)axis];
+
+    /// <summary>The first gamepad's button is down.</summary>
+    public static bool IsGamepadHeld(GamepadButtonId button) => State.PadButtons.Contains((int)button);
+
+    /// <summary>The first gamepad's button went down this frame.</summary>
+    public static bool IsGamepadPressed(GamepadButtonId button) => State.PadDown.Contains((int)button);
+
+    /// <summary>The first gamepad's button went up this frame.</summary>
+    public static bool IsGamepadReleased(GamepadButtonId button) => State.PadUp.Contains((int)button);
+
     /// <summary>Characters typed this frame, in order.</summary>
     public static ReadOnlySpan<char> TypedText => State.TypedChars;
 
@@ -74,12 +98,33 @@ public static class PlayerInput
     /// <summary>The wheel turned by <paramref name="notches"/>.</summary>
     public static void PushWheel(float notches) => Queue(InputEventKind.Wheel, new Vector2(notches, 0f), 0);
 
+    /// <summary>The wheel tilted sideways by <paramref name="notches"/> (positive to the right).</summary>
+    public static void PushWheelSideways(float notches) => Queue(InputEventKind.WheelSideways, new Vector2(notches, 0f), 0);
+
+    public static void PushButtonDown(MouseButtonId button) => Queue(InputEventKind.ButtonDown, default, (int)button);
+
+    public static void PushButtonUp(MouseButtonId button) => Queue(InputEventKind.ButtonUp, default, (int)button);
+
+    /// <summary>The gamepad's axis now reads <paramref name="value"/>; it keeps it until the next push.</summary>
+    public static void PushGamepadAxis(GamepadAxisId axis, float value) => Queue(InputEventKind.PadAxis, new Vector2(value, 0f), (int)axis);
+
+    public static void PushGamepadDown(GamepadButtonId button) => Queue(InputEventKind.PadDown, default, (int)button);
+
+    public static void PushGamepadUp(GamepadButtonId button) => Queue(InputEventKind.PadUp, default, (int)button);
+
     public static void PushKeyDown(KeyId key) => Queue(InputEventKind.KeyDown, default, (int)key);
 
     public static void PushKeyUp(KeyId key) => Queue(InputEventKind.KeyUp, default, (int)key);
 
     /// <summary>A character was typed (text entry, independent of key events).</summary>
     public static void PushChar(char c) => Queue(InputEventKind.Char, default, c);
+
+    /// <summary>The cursor shape the game asks for this frame; the backend shows it and resets it to the default.</summary>
+    public static CursorShape Cursor
+    {
+        get => s_state.GetOrCreate().Cursor;
+        set => s_state.GetOrCreate().Cursor = value;
+    }
 
     /// <summary>Forgets held keys and the held pointer (the window lost focus and will not see their release).</summary>
     public static void PushReleaseAll() => Queue(InputEventKind.ReleaseAll, default, 0);

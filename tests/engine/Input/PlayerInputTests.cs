@@ -54,6 +54,39 @@ public sealed class PlayerInputTests : IDisposable
     }
 
     [Fact]
+    public void Other_buttons_wheels_and_the_gamepad_have_edges_of_one_frame_and_axes_that_hold()
+    {
+        PlayerInput.PushButtonDown(MouseButtonId.Right);
+        PlayerInput.PushWheelSideways(2f);
+        PlayerInput.PushGamepadAxis(GamepadAxisId.LeftX, 0.5f);
+        PlayerInput.PushGamepadDown(GamepadButtonId.A);
+        _world.Frame();
+        Assert.True(PlayerInput.IsButtonPressed(MouseButtonId.Right) && PlayerInput.IsButtonHeld(MouseButtonId.Right));
+        Assert.False(PlayerInput.IsButtonHeld(MouseButtonId.Middle));
+        Assert.False(PlayerInput.PointerHeld);
+        Assert.Equal(2f, PlayerInput.WheelSidewaysDelta);
+        Assert.True(PlayerInput.IsGamepadPressed(GamepadButtonId.A));
+        _world.Frame();
+        Assert.False(PlayerInput.IsButtonPressed(MouseButtonId.Right));
+        Assert.True(PlayerInput.IsButtonHeld(MouseButtonId.Right));
+        Assert.Equal(0f, PlayerInput.WheelSidewaysDelta);
+        Assert.Equal(0.5f, PlayerInput.GamepadAxis(GamepadAxisId.LeftX));
+        Assert.True(PlayerInput.IsGamepadHeld(GamepadButtonId.A) && !PlayerInput.IsGamepadPressed(GamepadButtonId.A));
+        PlayerInput.PushButtonUp(MouseButtonId.Right);
+        PlayerInput.PushGamepadUp(GamepadButtonId.A);
+        _world.Frame();
+        Assert.True(PlayerInput.IsButtonReleased(MouseButtonId.Right) && !PlayerInput.IsButtonHeld(MouseButtonId.Right));
+        Assert.True(PlayerInput.IsGamepadReleased(GamepadButtonId.A));
+        PlayerInput.PushButtonDown(MouseButtonId.Middle);
+        PlayerInput.PushGamepadDown(GamepadButtonId.B);
+        PlayerInput.PushReleaseAll();
+        _world.Frame();
+        Assert.False(PlayerInput.IsButtonHeld(MouseButtonId.Middle));
+        Assert.False(PlayerInput.IsGamepadHeld(GamepadButtonId.B));
+        Assert.Equal(0f, PlayerInput.GamepadAxis(GamepadAxisId.LeftX));
+    }
+
+    [Fact]
     public void Losing_focus_forgets_held_keys_and_the_held_pointer()
     {
         PlayerInput.PushKeyDown(KeyId.A);
