@@ -13,6 +13,7 @@ internal readonly struct CameraProjector
     private readonly float _tanHalf;
     private readonly float _size;
     private readonly bool _unrotated;
+    private readonly Vector2 _shift;
 
     public CameraProjector(ViewCamera camera)
     {
@@ -22,6 +23,7 @@ internal readonly struct CameraProjector
         _orthographic = camera.Projection == ProjectionKind.Orthographic;
         _tanHalf = MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
         _size = camera.OrthographicSize;
+        _shift = camera.LensShift;
         Width = camera.PixelWidth;
         Height = camera.PixelHeight;
         Near = camera.NearClip;
@@ -56,7 +58,7 @@ internal readonly struct CameraProjector
 
     private bool SameProjection(in CameraProjector other) =>
         _position == other._position && _inverseRotation == other._inverseRotation && _orthographic == other._orthographic
-        && _tanHalf == other._tanHalf && _size == other._size && Width == other.Width && Height == other.Height
+        && _tanHalf == other._tanHalf && _size == other._size && _shift == other._shift && Width == other.Width && Height == other.Height
         && Near == other.Near && Far == other.Far;
 
     /// <summary>Screen pixels (x, y) and depth (z) of a world point.</summary>
@@ -65,7 +67,7 @@ internal readonly struct CameraProjector
         var v = _unrotated ? world - _position : Vector3.Transform(world - _position, _inverseRotation);
         var halfH = _orthographic ? _size : MathF.Max(v.Z, 1e-6f) * _tanHalf;
         var halfW = halfH * Width / Height;
-        return new Vector3((0.5f + v.X / (2f * halfW)) * Width, (0.5f + v.Y / (2f * halfH)) * Height, v.Z);
+        return new Vector3((0.5f + (v.X / halfW - _shift.X) * 0.5f) * Width, (0.5f + (v.Y / halfH - _shift.Y) * 0.5f) * Height, v.Z);
     }
 
     /// <summary>Pixels per world unit on a plane facing the camera at <paramref name="depth"/>.</summary>

@@ -33,6 +33,14 @@ public class ViewCamera : Component
     /// <summary>Half of the view's height in world units (orthographic).</summary>
     public float OrthographicSize = 5f;
 
+    /// <summary>
+    /// Moves what the view shows without moving the camera, in halves of the view's width and
+    /// height: (1, 0) shows the half view to the right of the centre at the left edge. Depths
+    /// keep their parallax, so a narrowed field of view with a shift shows exactly a part of
+    /// what the wider view showed.
+    /// </summary>
+    public Vector2 LensShift;
+
     /// <summary>Nearest depth drawn, in world units in front of the camera.</summary>
     public float NearClip = 0.3f;
 
@@ -125,7 +133,7 @@ public class ViewCamera : Component
             halfH = 1e-6f;
         }
         var halfW = halfH * Aspect;
-        return new Vector3(0.5f + v.X / (2f * halfW), 0.5f + v.Y / (2f * halfH), v.Z);
+        return new Vector3(0.5f + (v.X / halfW - LensShift.X) * 0.5f, 0.5f + (v.Y / halfH - LensShift.Y) * 0.5f, v.Z);
     }
 
     /// <summary>A world point in screen pixels (origin bottom left; z the depth in world units).</summary>
@@ -136,7 +144,7 @@ public class ViewCamera : Component
     {
         var halfH = HalfHeightAt(viewport.Z);
         var halfW = halfH * Aspect;
-        var local = new Vector3((viewport.X - 0.5f) * 2f * halfW, (viewport.Y - 0.5f) * 2f * halfH, viewport.Z);
+        var local = new Vector3(((viewport.X - 0.5f) * 2f + LensShift.X) * halfW, ((viewport.Y - 0.5f) * 2f + LensShift.Y) * halfH, viewport.Z);
         return Node.Position + Vector3.Transform(local, Node.Rotation);
     }
 

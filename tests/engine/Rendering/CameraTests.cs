@@ -92,6 +92,37 @@ public sealed class CameraTests : IDisposable
     }
 
     [Fact]
+    public void A_lens_shift_with_a_narrower_field_shows_a_part_of_the_wider_view_at_every_depth()
+    {
+        var wide = Perspective(new Vector3(1, 0, 0));
+        var zoomed = Perspective(new Vector3(1, 0, 0));
+        // Twice as close, looking at the top right quarter of the wide view.
+        zoomed.FieldOfView = 2f * MathF.Atan(MathF.Tan(wide.FieldOfView * 0.5f * MathF.PI / 180f) / 2f) * 180f / MathF.PI;
+        zoomed.LensShift = new Vector2(1f, 1f);
+        foreach (var depth in new[] { 4f, 10f, 40f })
+        {
+            foreach (var (zx, zy, wx, wy) in new[] { (0f, 0f, 0.5f, 0.5f), (1f, 1f, 1f, 1f), (0.5f, 0.5f, 0.75f, 0.75f) })
+            {
+                var world = zoomed.ViewportToWorld(new Vector3(zx, zy, depth));
+                var seen = wide.WorldToViewport(world);
+                Assert.Equal(wx, seen.X, 4);
+                Assert.Equal(wy, seen.Y, 4);
+                var back = zoomed.WorldToViewport(world);
+                Assert.Equal(zx, back.X, 4);
+                Assert.Equal(zy, back.Y, 4);
+                // What the renderer draws lands where the conversions say.
+                var drawn = CameraProjector.For(zoomed).Project(world);
+                Assert.Equal(zx * 1080f, drawn.X, 1);
+                Assert.Equal(zy * 1920f, drawn.Y, 1);
+            }
+        }
+        var ray = zoomed.ScreenPointToRay(new Vector3(540, 960, 0));
+        Assert.True(ray.TryIntersectPlaneZ(10f, out var hit));
+        Assert.Equal(1f + 2.7f, hit.X, 3);
+        Assert.Equal(4.8f, hit.Y, 3);
+    }
+
+    [Fact]
     public void Orthographic_camera_into_a_thumbnail_uses_the_target_size_and_parallel_rays()
     {
         var target = new OffscreenTarget("thumb");
