@@ -184,6 +184,8 @@ public partial class CoreController : Component
         if (cam is not null)
         {
             cam.Node.Position = Vector3.Zero;
+            Zoom = 1f;
+            ViewOffset = Vector2.Zero;
             FrameView();
         }
         onWarmup.Invoke();
@@ -276,7 +278,6 @@ public partial class CoreController : Component
         {
             return;
         }
-        var pos = cam.Node.Position;
-        cam.Node.Position = new Vector3(ClampView(pos.X + dx), pos.Y, pos.Z);
+        PanView(dx, 0f);
     }
 }

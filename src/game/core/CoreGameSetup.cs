@@ -79,6 +79,7 @@ public sealed class CoreGameSetup
         inputsObj.SetActive(false);
         var inputs = inputsObj.AddComponent<InputsController>();
         inputs.core = core;
+        inputsObj.AddComponent<ViewControls>().core = core;
         inputsObj.SetActive(true);
 
         // A level's atlas is needed only while it is played: a warm-up on another level lets the

@@ -61,6 +61,8 @@ internal sealed class CoreRig : IDisposable
         inputs.SetActive(false);
         Inputs = inputs.AddComponent<InputsController>();
         Inputs.core = Core;
+        Controls = inputs.AddComponent<ViewControls>();
+        Controls.core = Core;
         inputs.SetActive(true);
         // A first frame of a quarter second keeps the game clock on exact binary fractions, so
         // tests stepping in quarters can compare timer ratios and durations exactly.
@@ -80,6 +82,8 @@ internal sealed class CoreRig : IDisposable
     public CoreController Core { get; }
 
     public InputsController Inputs { get; }
+
+    public ViewControls Controls { get; }
 
     public Vector2 Pointer { get; private set; } = new(ScreenWidth / 2f, ScreenHeight / 2f);
 

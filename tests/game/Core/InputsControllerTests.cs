@@ -132,17 +132,17 @@ public sealed class InputsControllerTests : IDisposable
     }
 
     [Fact]
-    public void The_view_follows_the_finger_at_the_drag_distance_and_a_still_finger_does_not_drift()
+    public void The_view_follows_the_finger_at_the_main_plane_and_a_still_finger_does_not_drift()
     {
         var centre = new Vector2(CoreRig.ScreenWidth / 2f, CoreRig.ScreenHeight / 2f);
         _rig.Press(centre);
 
-        // 100 pixels right of centre is a ray 0.2 to the side per unit of depth; 10 units along it that is 10 * 0.2 / sqrt(1.04) sideways.
+        // The main plane, 10 in front, shows 19.2 units over 960 pixels: 100 pixels are 2 units.
         _rig.MoveTo(centre + new Vector2(100f, 0f));
-        Assert.Equal(-1.9612f, CameraX, 1e-3f);
+        Assert.Equal(-2f, CameraX, 1e-3f);
 
         _rig.Hold(10);
-        Assert.Equal(-1.9612f, CameraX, 1e-3f);
+        Assert.Equal(-2f, CameraX, 1e-3f);
 
         _rig.MoveTo(centre);
         Assert.Equal(0f, CameraX, 1e-3f);
