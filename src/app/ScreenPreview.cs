@@ -6,11 +6,11 @@ namespace Lookabout.App;
 /// <summary>
 /// The <c>--show</c> option, for screenshots: once the game has opened on its menu, it puts the
 /// game in a given state as a player would find it (the settings open, a game under way, a
-/// held pick, the victory, the game over, the rating request).
+/// held pick, a zoomed view, a hint, a found mark, the victory, the game over, the rating request).
 /// </summary>
 internal sealed class ScreenPreview : Component
 {
-    public static readonly string[] States = ["menu", "settings", "hud", "hud-list", "hold", "victory", "game-over", "rate"];
+    public static readonly string[] States = ["menu", "settings", "hud", "hud-list", "hold", "zoomed", "hint", "found", "victory", "game-over", "rate"];
 
     private GameScene.Parts? _game;
     private string _state = "menu";
@@ -83,6 +83,25 @@ internal sealed class ScreenPreview : Component
                 // Held through the core game itself: the window's own pointer would let go at once.
                 _hold = cam.WorldToScreen(world);
                 core.StartPick(_hold.Value);
+                break;
+            case "zoomed":
+                screens.coreGame?.CloseStartPopup();
+                var zoomOn = core.CurrentTargets[0];
+                _game.Core.Camera.Node.Position = new Vector3(zoomOn.Node.Position.X, 0f, 0f);
+                core.FrameView();
+                core.ZoomAt(Game.Core.CoreController.MaxZoom, _game.Core.Camera.WorldToScreen(zoomOn.GetBounds().Center));
+                break;
+            case "hint":
+                screens.coreGame?.CloseStartPopup();
+                screens.coreGame?.UseHint();
+                break;
+            case "found":
+                screens.coreGame?.CloseStartPopup();
+                var found = core.CurrentTargets[0];
+                _game.Core.Camera.Node.Position = new Vector3(found.Node.Position.X, 0f, 0f);
+                core.FrameView();
+                core.StartPick(_game.Core.Camera.WorldToScreen(found.GetBounds().Center));
+                core.ValidateCurrentTarget();
                 break;
             case "victory" or "rate":
                 for (var i = 0; i < core.CurrentTargetsPicked.Count; i++)

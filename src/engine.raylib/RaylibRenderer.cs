@@ -198,6 +198,8 @@ public sealed class RaylibRenderer : WorldService, IDisposable
         }
         var texture = TextureOf(c.Texture);
         var color = ToColor(c.Color);
+        // An offscreen image is stored bottom row first.
+        _flipV = c.Texture.IsOffscreen;
         Rlgl.SetTexture(texture.Id);
         // Triangles go out as quads with a repeated corner: switching rlgl's mode would drop the texture.
         Rlgl.Begin(DrawMode.Quads);
@@ -224,9 +226,11 @@ public sealed class RaylibRenderer : WorldService, IDisposable
         _lastTextureId = -1;
     }
 
-    private static void Vertex(in UiVertex vertex, int height)
+    private bool _flipV;
+
+    private void Vertex(in UiVertex vertex, int height)
     {
-        Rlgl.TexCoord2f(vertex.Uv.X, vertex.Uv.Y);
+        Rlgl.TexCoord2f(vertex.Uv.X, _flipV ? 1f - vertex.Uv.Y : vertex.Uv.Y);
         Rlgl.Vertex2f(vertex.Position.X, height - vertex.Position.Y);
     }
 

@@ -73,6 +73,7 @@ public sealed class CoreGameSetup
         core.cam = camera;
         core.dynamicCont = new SceneObject("LevelContainer", coreObj.Node).Node;
         core.currentTargetAnimPrefab = content.Load<CurrentTargetAnim>("templates/current-target");
+        coreObj.AddComponent<Hints>().core = core;
         coreObj.SetActive(true);
 
         var inputsObj = new SceneObject("Inputs");

@@ -28,6 +28,49 @@ public partial class UICore : UIMenu
     public UiRect? glass;
     public AnimationDriver? glassAnim;
     public UiImage? glassGauge;
+
+    /// <summary>The glass sprite with its handle, turned so the handle points at the held point.</summary>
+    public UiRect? glassRing;
+
+    /// <summary>The small ring around the held point itself.</summary>
+    public UiRect? glassHeldPoint;
+
+    /// <summary>The "not this one" tag, shown briefly when a hold finds nothing to find.</summary>
+    public SceneObject? glassNotThisOne;
+
+    /// <summary>What the glass shows, enlarged.</summary>
+    public UIMagnifierLens? lens;
+
+    /// <summary>The hints of the game, found on the core game at setup.</summary>
+    public Core.Hints? hints;
+
+    public UiButton? hintButton;
+    public TextWrapper? hintCount;
+
+    /// <summary>The soft ring around the hinted area.</summary>
+    public UiRect? hintRing;
+
+    /// <summary>Side of the glass element, in interface units.</summary>
+    public const float GlassSize = 300f;
+
+    /// <summary>Radius of the glass's round view, in interface units.</summary>
+    public const float LensRadius = 108f;
+
+    /// <summary>Outer radius of the glass with its gauge, in interface units.</summary>
+    public const float GlassOuterRadius = 160f;
+
+    /// <summary>From the held point to the glass's centre, in interface units: the handle's length and a gap.</summary>
+    public const float GlassReach = 290f;
+
+    /// <summary>Seconds the "not this one" tag stays.</summary>
+    public const float NotThisOneSeconds = 1.4f;
+
+    // Directions from the held point to the glass, tried in order (radians clockwise from up).
+    private static readonly float[] s_glassDirections = [0f, -0.6f, 0.6f, -1.2f, 1.2f, -1.9f, 1.9f, MathF.PI];
+    private int _glassDirection;
+    private float _idleHoldSince = -1f;
+    private float _notThisOneUntil = -1f;
+    private bool _notThisOneDone;
     public UITargetSlot? targetFoundSlot;
     public TextWrapper? targetFoundCounter;
     public SceneObject[] tutoSteps = [];
@@ -62,6 +105,49 @@ public partial class UICore : UIMenu
     {
         startPopup?.SetActive(false);
         NextTutoStep();
+    }
+
+    /// <summary>The hint button: a hint on the target shown at the top left (else the first unfound one).</summary>
+    public void UseHint() => hints?.Use(currentTarget);
+
+    private void RefreshHints()
+    {
+        var left = hints?.Remaining ?? 0;
+        if (hintCount is not null)
+        {
+            hintCount.text = left.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        if (hintButton is not null)
+        {
+            hintButton.Interactable = left > 0;
+        }
+    }
+
+    // The ring follows the area as the view moves and breathes gently while it shows.
+    private void UpdateHintRing()
+    {
+        if (hintRing is null)
+        {
+            return;
+        }
+        var show = hints is { AreaShown: true } && ViewCamera.Main is not null;
+        if (hintRing.SceneObject.ActiveSelf != show)
+        {
+            hintRing.SceneObject.SetActive(show);
+        }
+        if (!show || hintRing.Node.Parent?.SceneObject.GetComponent<UiRect>() is not { } screen || screen.Size.X <= 0f)
+        {
+            return;
+        }
+        var cam = ViewCamera.Main!;
+        var centre = cam.WorldToScreen(hints!.AreaCentre);
+        var scale = Lookabout.Engine.Platform.WindowInfo.Width / screen.Size.X;
+        var diameter = 2f * hints.areaRadius * cam.PixelsPerUnitAt(centre.Z) / scale;
+        var breath = 1f + 0.06f * MathF.Sin(Clock.RealTime * 4f);
+        var at = new System.Numerics.Vector2(centre.X / cam.PixelWidth, centre.Y / cam.PixelHeight);
+        hintRing.AnchorMin = at;
+        hintRing.AnchorMax = at;
+        hintRing.SizeDelta = new System.Numerics.Vector2(diameter, diameter) * breath;
     }
 
     /// <summary>Shows the next tutorial step; after the last, the tutorial is seen.</summary>
@@ -117,6 +203,8 @@ public partial class UICore : UIMenu
         core?.onTargetChanged.AddListener(OnTargetChanged);
         core?.onGameStarted.AddListener(OnGameStarted);
         menuTargets?.Setup(appController, OnTargetSelected);
+        hints ??= core?.GetComponent<Core.Hints>();
+        hints?.onHintsChanged.AddListener(RefreshHints);
         startPopupTargets?.Setup(appController, null);
     }
 
@@ -255,23 +343,116 @@ public partial class UICore : UIMenu
         {
             return;
         }
+        UpdateHintRing();
         glassAnim?.SetBool("Picking", core.IsPicking);
         glassAnim?.SetBool("Good", core.PickingTargetTimerRatio > 0f);
+        UpdateNotThisOne(core);
         if (!core.IsPicking || glass is null)
         {
             return;
         }
-        var cam = ViewCamera.Main;
-        if (cam is not null)
-        {
-            var v = cam.ScreenToViewport(core.PickingPos);
-            var at = new System.Numerics.Vector2(v.X, v.Y);
-            glass.AnchorMin = at;
-            glass.AnchorMax = at;
-        }
+        PlaceGlass(core.PickingPos);
         if (glassGauge is not null)
         {
             glassGauge.FillAmount = core.PickingTargetTimerRatio > 0f ? core.PickingTargetTimerRatio : 1f;
         }
     }
+
+    /// <summary>
+    /// Puts the glass beside <paramref name="held"/> (window pixels): above it where there is room,
+    /// else in the first direction that keeps the whole glass in the window, its handle pointing at
+    /// the held point. The lens looks at the held point.
+    /// </summary>
+    public void PlaceGlass(System.Numerics.Vector3 held)
+    {
+        if (glass is null || glass.Node.Parent?.SceneObject.GetComponent<UiRect>() is not { } screen || screen.Size.X <= 0f)
+        {
+            return;
+        }
+        var width = (float)Lookabout.Engine.Platform.WindowInfo.Width;
+        var height = (float)Lookabout.Engine.Platform.WindowInfo.Height;
+        var scale = width / screen.Size.X;
+        var reach = GlassReach * scale;
+        var outer = GlassOuterRadius * scale;
+        var p = new System.Numerics.Vector2(held.X, held.Y);
+        bool Fits(int i, out System.Numerics.Vector2 c)
+        {
+            var a = s_glassDirections[i];
+            c = p + new System.Numerics.Vector2(MathF.Sin(a), MathF.Cos(a)) * reach;
+            return c.X - outer >= 0f && c.X + outer <= width && c.Y - outer >= 0f && c.Y + outer <= height;
+        }
+        // The side it is on holds while it still fits, so the glass does not hop about during a drag.
+        if (!Fits(_glassDirection, out var centre))
+        {
+            var best = 0;
+            var bestRoom = float.MinValue;
+            for (var i = 0; i < s_glassDirections.Length; i++)
+            {
+                if (Fits(i, out centre))
+                {
+                    best = i;
+                    bestRoom = float.MaxValue;
+                    break;
+                }
+                var room = MathF.Min(MathF.Min(centre.X, width - centre.X), MathF.Min(centre.Y, height - centre.Y));
+                if (room > bestRoom)
+                {
+                    bestRoom = room;
+                    best = i;
+                }
+            }
+            _glassDirection = best;
+            Fits(best, out centre);
+        }
+        var at = new System.Numerics.Vector2(centre.X / width, centre.Y / height);
+        glass.AnchorMin = at;
+        glass.AnchorMax = at;
+        var angle = s_glassDirections[_glassDirection];
+        if (glassRing is not null)
+        {
+            // The handle hangs down from the lens: turned by the direction, it points back at the held point.
+            glassRing.Node.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, -angle);
+        }
+        if (glassHeldPoint is not null)
+        {
+            var local = (p - centre) / scale;
+            glassHeldPoint.AnchoredPosition = local;
+        }
+        if (lens is not null)
+        {
+            lens.point = held;
+        }
+    }
+
+    // A hold as long as a find that finds nothing says so, gently and once.
+    private void UpdateNotThisOne(Core.CoreController core)
+    {
+        var now = Clock.RealTime;
+        if (!core.IsPicking || core.PickingTargetTimerRatio > 0f)
+        {
+            _idleHoldSince = -1f;
+            _notThisOneDone = false;
+            if (core.PickingTargetTimerRatio > 0f)
+            {
+                _notThisOneUntil = -1f;
+            }
+        }
+        else if (_idleHoldSince < 0f)
+        {
+            _idleHoldSince = now;
+        }
+        else if (!_notThisOneDone && now - _idleHoldSince >= (core.def?.pickDownDuration ?? 1f))
+        {
+            _notThisOneDone = true;
+            _notThisOneUntil = now + NotThisOneSeconds;
+        }
+        var show = core.IsPicking && now < _notThisOneUntil;
+        if (glassNotThisOne is not null && glassNotThisOne.ActiveSelf != show)
+        {
+            glassNotThisOne.SetActive(show);
+        }
+    }
+
+    /// <summary>The "not this one" tag is showing.</summary>
+    public bool ShowsNotThisOne => glassNotThisOne is { ActiveSelf: true };
 }

@@ -55,6 +55,8 @@ internal sealed class CoreRig : IDisposable
         }
         // The fixtures have no presentation of their own: both kinds of rig use the shipped one.
         Core.currentTargetAnimPrefab = (shippedContent ? Content : GameContent.Open()).Load<CurrentTargetAnim>("templates/current-target");
+        Hints = coreObj.AddComponent<Hints>();
+        Hints.core = Core;
         coreObj.SetActive(true);
 
         var inputs = new SceneObject("Inputs");
@@ -84,6 +86,8 @@ internal sealed class CoreRig : IDisposable
     public InputsController Inputs { get; }
 
     public ViewControls Controls { get; }
+
+    public Hints Hints { get; }
 
     public Vector2 Pointer { get; private set; } = new(ScreenWidth / 2f, ScreenHeight / 2f);
 

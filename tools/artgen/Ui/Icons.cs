@@ -35,7 +35,21 @@ public static class Icons
         ("star", p => { using var s = UiAtlas.Star(p, 64, 68, 50, 21); p.Shape(s, W, false, 7); }),
         ("back", p => { using var a = p.Poly(18, 64, 58, 26, 58, 48, 106, 48, 106, 80, 58, 80, 58, 102); p.Shape(a, W, false, 7); }),
         ("menu", p => { for (int i = 0; i < 3; i++) p.Line(W, 13, 28, 36 + i * 28, 100, 36 + i * 28); }),
+        ("hint", Bulb),
     ];
+
+    /// <summary>A hint: a light bulb with its screw base and three short rays.</summary>
+    private static void Bulb(Pen p)
+    {
+        using var glass = p.Circle(64, 54, 30);
+        p.Shape(glass, W, false, 7);
+        using var neck = p.Box(50, 80, 28, 26, 5);
+        p.Shape(neck, W, false, 7);
+        p.Line(null, 5, 52, 93, 76, 93);
+        p.Line(W, 9, 16, 30, 26, 38);
+        p.Line(W, 9, 112, 30, 102, 38);
+        p.Line(W, 9, 64, 6, 64, 16);
+    }
 
     /// <summary>Leaving: a door standing open on a dark doorway.</summary>
     private static void Door(Pen p)

@@ -32,6 +32,7 @@ public static class CoreHudLayout
         BuildTutorial(style, screen, hud);
         BuildList(style, screen, hud, thumbs);
         BuildBar(style, screen, hud, thumbs);
+        BuildHint(style, screen, hud);
         BuildGlass(style, screen, hud);
         BuildStartPopup(style, screen, hud, thumbs);
         BuildLeavePopup(style, screen, hud);
@@ -137,20 +138,73 @@ public static class CoreHudLayout
         return rect.SceneObject;
     }
 
+    private static void BuildHint(ScreenStyle style, UiRect screen, UICore hud)
+    {
+        // The area ring sits under everything else of the HUD, over the scene.
+        var ring = Element("Hint Area", screen.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 300f));
+        ring.SceneObject.AddComponent<UiGroup>();
+        Image(Stretched("Glow", ring.Node), style.Sprite("glass-gauge-bg"), Rgba.FromHex("#fff4c2")).RaycastTarget = false;
+        Image(Stretched("Ring", ring.Node, 10f), style.Sprite("glass-gauge"), Rgba.FromHex("#f4b63f").WithAlpha(0.9f)).RaycastTarget = false;
+        ring.SceneObject.SetActive(false);
+        ring.Node.SetSiblingIndex(0);
+        hud.hintRing = ring;
+
+        // Under the top bar's right end, where the list slides out over it.
+        var button = style.IconButton(screen.Node, "Hint", new Vector2(1f, 1f), new Vector2(-125f, -(BarHeight + 16f + 95f)), 130f, "icon-hint", hud.UseHint);
+        button.SceneObject.AddComponent<UIInputBlocker>();
+        // The count stays readable in the smallest window: the small text size is 12 px there.
+        var badge = Element("Count", button.Node, new Vector2(1f, 0f), new Vector2(-6f, 6f), new Vector2(86f, 86f));
+        Image(badge, style.RoundGreen, Rgba.White).RaycastTarget = false;
+        hud.hintCount = style.Written(Stretched("Text", badge.Node, 2f), ScreenStyle.SmallText, bold: true, color: Rgba.White);
+        hud.hintButton = button;
+        button.Node.SetSiblingIndex(1);
+    }
+
     private static void BuildGlass(ScreenStyle style, UiRect screen, UICore hud)
     {
-        var glass = Element("Magnifier", screen.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 300f));
+        // The glass stands beside the held point, its handle towards it, never over it.
+        var glass = Element("Magnifier", screen.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(UICore.GlassSize, UICore.GlassSize));
         glass.SceneObject.AddComponent<UiGroup>().Alpha = 0f;
-        var lens = Image(Stretched("Ring", glass.Node), style.Sprite("glass"), Rgba.White);
-        lens.RaycastTarget = false;
-        lens.PreserveAspect = true;
-        var gauge = Image(Stretched("Gauge", glass.Node), style.Sprite("glass-gauge"), Rgba.FromHex("#f4b63f"));
+
+        var held = Element("Held Point", glass.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(84f, 84f));
+        Image(held, style.Sprite("glass-gauge"), Rgba.White.WithAlpha(0.9f)).RaycastTarget = false;
+        Image(Stretched("Inner", held.Node, 6f), style.Sprite("glass-gauge-bg"), Rgba.White).RaycastTarget = false;
+
+        var viewRect = Element("View", glass.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(2f * UICore.LensRadius, 2f * UICore.LensRadius));
+        var view = viewRect.SceneObject.AddComponent<UiTexture>();
+        view.Circular = true;
+        view.RaycastTarget = false;
+
+        // The glass sprite is 300 × 420 with its lens centred 150 from the top: its pivot sits there.
+        var ringRect = Element("Ring", glass.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 420f), new Vector2(0.5f, 270f / 420f));
+        var ring = Image(ringRect, style.Sprite("glass"), Rgba.White);
+        ring.RaycastTarget = false;
+
+        var gauge = Image(Element("Gauge", glass.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(320f, 320f)), style.Sprite("glass-gauge"), Rgba.FromHex("#f4b63f"));
         gauge.Mode = UiImageMode.Filled;
         gauge.Fill = UiFillKind.Radial360;
-        gauge.PreserveAspect = true;
         gauge.RaycastTarget = false;
+
+        var tag = Element("Not This One", glass.Node, new Vector2(0.5f, 0.5f), new Vector2(0f, -UICore.LensRadius + 10f), new Vector2(300f, 84f));
+        var tagImage = Image(tag, style.Sprite("tooltip") ?? style.Panel, Rgba.White);
+        tagImage.Mode = UiImageMode.Sliced;
+        tagImage.RaycastTarget = false;
+        style.Localized(Stretched("Text", tag.Node, 10f), "HUD_NOT_THIS_ONE", ScreenStyle.SmallText * 0.7f, bold: true);
+        tag.SceneObject.SetActive(false);
+
+        var lensObj = new SceneObject("Magnifier Camera");
+        lensObj.SetActive(false);
+        var lensCam = lensObj.AddComponent<ViewCamera>();
+        var lens = glass.SceneObject.AddComponent<UIMagnifierLens>();
+        lens.lensCam = lensCam;
+        lens.view = view;
+
         hud.glass = glass;
+        hud.glassRing = ringRect;
+        hud.glassHeldPoint = held;
         hud.glassGauge = gauge;
+        hud.glassNotThisOne = tag.SceneObject;
+        hud.lens = lens;
         hud.glassAnim = glass.SceneObject.AddComponent<Engine.Animation.AnimationDriver>();
         hud.glassAnim.UnscaledTime = true;
         hud.glassAnim.Graph = ScreenAnimations.Glass("Ring");

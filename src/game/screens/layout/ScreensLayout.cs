@@ -44,6 +44,16 @@ public static class ScreensLayout
             pause.SceneObject.SetActive(true);
         }
         debug.SceneObject.SetActive(true);
+        if (app.coreGame is { } core)
+        {
+            var marksObj = new SceneObject("Found Marks");
+            marksObj.SetActive(false);
+            var marks = marksObj.AddComponent<FoundMarks>();
+            marks.core = core;
+            marks.badge = style.Sprite("button-green-round");
+            marks.tick = style.Sprite("icon-check");
+            marksObj.SetActive(true);
+        }
         return flow;
     }
 }
