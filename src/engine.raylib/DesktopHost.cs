@@ -56,6 +56,10 @@ public sealed class DesktopHost : IDisposable
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         // A minimised window keeps its frames going (at the target rate): without it the loop
         // blocks until the restore, and the game never sees it was minimised to pause.
+        // No HighDpiWindow: on X (the only window system our raylib build speaks, also under
+        // XWayland) a window's size is already in real pixels on a scaled desktop, and the
+        // desktop's scale (Xft.dpi) comes through GetWindowScaleDPI into WindowInfo.DpiScale.
+        // The flag would only double the window and have raylib stretch a smaller picture into it.
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Rl.InitWindow(options.Width, options.Height, options.Title);
         Rl.SetWindowMinSize(options.MinWidth, options.MinHeight);
