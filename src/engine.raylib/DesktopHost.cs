@@ -59,7 +59,7 @@ public sealed class DesktopHost : IDisposable
         // No HighDpiWindow: on X (the only window system our raylib build speaks, also under
         // XWayland) a window's size is already in real pixels on a scaled desktop, and the
         // desktop's scale (Xft.dpi) comes through GetWindowScaleDPI into WindowInfo.DpiScale.
-        // The flag would only double the window and have raylib stretch a smaller picture into it.
+        // The flag would double the window and have raylib scale a half-size drawing up into it.
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Rl.InitWindow(options.Width, options.Height, options.Title);
         Rl.SetWindowMinSize(options.MinWidth, options.MinHeight);
