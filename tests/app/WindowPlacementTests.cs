@@ -59,6 +59,59 @@ public sealed partial class WindowPlacementTests : IDisposable
         });
     }
 
+    [DriverFact]
+    public void Full_screen_comes_back_at_the_next_start_and_leaves_to_the_remembered_window()
+    {
+        using var display = VirtualDisplay.Start(Screen);
+        var data = Path.Combine(_dir.FullName, "data");
+        (int X, int Y, int W, int H) windowed = default;
+
+        RunGame(display, data, (app, window) =>
+        {
+            windowed = WaitForGeometry(display, window, g => (g.W, g.H) == s_fitted, "the first size");
+            WaitFor(() => StoredWindow(data) == windowed, "the first placement in preferences.json");
+            PressF11(display, window);
+            WaitForGeometry(display, window, g => g == (0, 0, 1280, 1024), "full screen");
+            WaitFor(() => Preference(data, "fullscreen") == 1, "full screen in preferences.json");
+            WindowCloser.RequestClose(display.Name, window);
+            Assert.True(app.WaitForExit(30_000), "the game did not close");
+        });
+        // Full screen covers the screen; what is kept is the window it leaves to.
+        Assert.Equal(windowed, StoredWindow(data));
+
+        RunGame(display, data, (app, window) =>
+        {
+            WaitForGeometry(display, window, g => g == (0, 0, 1280, 1024), "full screen again");
+            PressF11(display, window);
+            WaitForGeometry(display, window, g => g == windowed, "the remembered window after leaving full screen");
+            WaitFor(() => Preference(data, "fullscreen") == 0, "full screen off in preferences.json");
+            WindowCloser.RequestClose(display.Name, window);
+            Assert.True(app.WaitForExit(30_000), "the game did not close");
+        });
+    }
+
+    private static void PressF11(VirtualDisplay display, string window)
+    {
+        // No window manager: the keyboard goes where the pointer is.
+        display.Xdotool("mousemove", "--window", window, "100", "100");
+        Thread.Sleep(200);
+        display.Xdotool("keydown", "F11");
+        Thread.Sleep(150);
+        display.Xdotool("keyup", "F11");
+    }
+
+    private static int? Preference(string data, string key)
+    {
+        try
+        {
+            return (int?)JsonNode.Parse(File.ReadAllText(Path.Combine(data, "preferences.json")))?[key];
+        }
+        catch (Exception e) when (e is IOException or JsonException or InvalidOperationException or FormatException)
+        {
+            return null;
+        }
+    }
+
     [DriverTheory]
     [InlineData(5000, 60, 600, 800)] // off the screen (a screen that was unplugged)
     [InlineData(100, 60, 1400, 800)] // wider than the screen
