@@ -41,6 +41,7 @@ public static class Program
             Height = options.Height ?? defaults.Height,
             // The default size suits a tall screen; on a laptop's it would run off the top.
             FitToScreen = options.Width is null && options.Height is null,
+            RememberPlacement = true,
         });
         host.Attach(world);
         if (options.Widgets)

@@ -28,6 +28,13 @@ public sealed record HostOptions
     /// </summary>
     public bool FitToScreen { get; init; }
 
+    /// <summary>
+    /// Opens the window where the player left it in an earlier run (kept in the preferences) when
+    /// that still fits the screens, and keeps it there as it moves and resizes. With
+    /// <see cref="FitToScreen"/> off the size asked for wins and only the position comes back.
+    /// </summary>
+    public bool RememberPlacement { get; init; }
+
     /// <summary>Directory holding NotoSans-Regular.ttf and NotoSans-Bold.ttf.</summary>
     public string? FontDirectory { get; init; }
 }
@@ -41,6 +48,7 @@ public sealed class DesktopHost : IDisposable
 {
     private readonly RaylibFont? _font;
     private readonly RaylibAudioOutput? _audio;
+    private readonly WindowMemory? _memory;
     private int _appliedFrameRate = int.MinValue;
 
     private DesktopHost(HostOptions options)
@@ -48,12 +56,22 @@ public sealed class DesktopHost : IDisposable
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         // A minimised window keeps its frames going (at the target rate): without it the loop
         // blocks until the restore, and the game never sees it was minimised to pause.
+        // No HighDpiWindow: on X (the only window system our raylib build speaks, also under
+        // XWayland) a window's size is already in real pixels on a scaled desktop, and the
+        // desktop's scale (Xft.dpi) comes through GetWindowScaleDPI into WindowInfo.DpiScale.
+        // The flag would double the window and have raylib scale a half-size drawing up into it.
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Rl.InitWindow(options.Width, options.Height, options.Title);
         Rl.SetWindowMinSize(options.MinWidth, options.MinHeight);
-        if (options.FitToScreen)
+        if (options.RememberPlacement)
         {
-            FitToScreen(options);
+            var stored = WindowPlacement.Load();
+            Place(options, stored);
+            _memory = new WindowMemory(stored);
+        }
+        else if (options.FitToScreen)
+        {
+            FitToScreen(options, Rl.GetCurrentMonitor());
         }
         // Escape is the game's back key, not a way out of the window.
         Rl.SetExitKey(KeyboardKey.Null);
@@ -74,9 +92,31 @@ public sealed class DesktopHost : IDisposable
         Renderer = new RaylibRenderer(_font);
     }
 
-    private static void FitToScreen(HostOptions options)
+    private static void Place(HostOptions options, WindowPlacement? stored)
     {
-        var monitor = Rl.GetCurrentMonitor();
+        var monitors = WindowMemory.Monitors();
+        var candidate = stored is null || options.FitToScreen
+            ? stored
+            : stored with { Window = stored.Window with { Width = options.Width, Height = options.Height } };
+        if (WindowPlacement.Restore(candidate, monitors) is { } restored)
+        {
+            if (options.FitToScreen)
+            {
+                Rl.SetWindowSize(restored.Window.Width, restored.Window.Height);
+            }
+            Rl.SetWindowPosition(restored.Window.X, restored.Window.Y);
+        }
+        else if (options.FitToScreen)
+        {
+            // Full screen comes back on the screen the window was on, so the first size goes there
+            // too while that screen is still there.
+            var monitor = WindowPlacement.FindMonitor(stored, monitors);
+            FitToScreen(options, monitor >= 0 ? monitor : Rl.GetCurrentMonitor());
+        }
+    }
+
+    private static void FitToScreen(HostOptions options, int monitor)
+    {
         var screenWidth = Rl.GetMonitorWidth(monitor);
         var screenHeight = Rl.GetMonitorHeight(monitor);
         if (screenWidth <= 0 || screenHeight <= 0)
@@ -84,7 +124,7 @@ public sealed class DesktopHost : IDisposable
             return;
         }
         var (width, height) = FittedSize(options.Width, options.Height, screenWidth, screenHeight, options.MinWidth, options.MinHeight);
-        if (width == options.Width && height == options.Height)
+        if (width == options.Width && height == options.Height && monitor == Rl.GetCurrentMonitor())
         {
             return;
         }
@@ -98,20 +138,8 @@ public sealed class DesktopHost : IDisposable
     /// the screen's height and its width, else scaled down with its shape kept, never under the
     /// smallest size.
     /// </summary>
-    public static (int Width, int Height) FittedSize(int width, int height, int screenWidth, int screenHeight, int minWidth, int minHeight)
-    {
-        var limitWidth = screenWidth * 9 / 10;
-        var limitHeight = screenHeight * 9 / 10;
-        if (width <= limitWidth && height <= limitHeight)
-        {
-            return (width, height);
-        }
-        // Whole pixels, so no rounding of a scale lets the window grow past the limit.
-        var (w, h) = (long)limitHeight * width <= (long)limitWidth * height
-            ? ((int)((long)width * limitHeight / height), limitHeight)
-            : (limitWidth, (int)((long)height * limitWidth / width));
-        return (Math.Max(minWidth, w), Math.Max(minHeight, h));
-    }
+    public static (int Width, int Height) FittedSize(int width, int height, int screenWidth, int screenHeight, int minWidth, int minHeight) =>
+        WindowPlacement.FittedSize(width, height, screenWidth, screenHeight, minWidth, minHeight);
 
     /// <summary>Whether a window can open here (an X or Wayland display is set).</summary>
     public static bool DisplayAvailable =>
@@ -177,6 +205,7 @@ public sealed class DesktopHost : IDisposable
             var now = clock.Elapsed.TotalSeconds;
             world.Step((float)(now - last));
             last = now;
+            _memory?.Track(now);
             frames++;
             afterFrame?.Invoke(frames);
             if (maxFrames > 0 && frames >= maxFrames)
@@ -184,6 +213,7 @@ public sealed class DesktopHost : IDisposable
                 break;
             }
         }
+        _memory?.Flush();
         return frames;
     }
 

@@ -10,8 +10,8 @@ public partial class UIMainMenu
     /// <summary>Preference: the language code chosen in the settings (absent: the desktop's language).</summary>
     public const string LanguagePreference = "language";
 
-    /// <summary>Preference: 1 when the game fills the screen.</summary>
-    public const string FullscreenPreference = "fullscreen";
+    /// <summary>Preference: 1 when the game fills the screen (the window backend keeps it too, for F11).</summary>
+    public const string FullscreenPreference = WindowPlacement.FullscreenKey;
 
     public UiToggle? fullscreenToggle;
 
