@@ -6,7 +6,7 @@ namespace Lookabout.Engine.UI;
 /// A screen or panel that the keyboard and the gamepad move a focus within. Only the front-most
 /// shown scope is navigated: the one whose first graphic is drawn last (roots by sort order,
 /// then hierarchy order; a scope inside another is in front of it). A scope counts as shown while
-/// its first graphic is active and the groups above it leave it at least half opaque, so a panel
+/// it has an active graphic and the groups at and above it leave it at least half opaque, so a panel
 /// that fades or slides away gives the focus back before it is gone. Buttons, toggles and fields
 /// outside any scope (a testers' hidden opener) are never focused.
 /// </summary>

@@ -388,7 +388,7 @@ public sealed class UiNavigator
         for (var i = 0; i < scopes.Count; i++)
         {
             var scope = scopes[i];
-            if (!scope.IsActiveAndEnabled || FirstGraphic(scope.Node) is not { } first || first.Alpha < ShownAlpha || first.Root is null)
+            if (!scope.IsActiveAndEnabled || GroupAlpha(scope.Node) < ShownAlpha || FirstGraphic(scope.Node) is not { } first || first.Root is null)
             {
                 continue;
             }
@@ -410,6 +410,25 @@ public sealed class UiNavigator
         return best;
     }
 
+    /// <summary>The alpha the groups at and above <paramref name="node"/> give it.</summary>
+    private static float GroupAlpha(Node node)
+    {
+        var alpha = 1f;
+        for (var n = node; n is not null; n = n.Parent)
+        {
+            if (n.SceneObject.GetComponent<UiGroup>() is { IsActiveAndEnabled: true } group)
+            {
+                alpha *= group.Alpha;
+                if (group.IgnoreParentGroups)
+                {
+                    break;
+                }
+            }
+        }
+        return alpha;
+    }
+
+    /// <summary>The first graphic drawn in the branch: where the branch stands in the draw order.</summary>
     private static UiGraphic? FirstGraphic(Node node)
     {
         var components = node.SceneObject.Components;

@@ -23,6 +23,8 @@ public static class CoreHudLayout
     {
         var screen = Stretched("HUD", root);
         screen.SceneObject.AddComponent<UiGroup>();
+        // In play the pad moves the magnifier's pointer; the keys still reach the bar's buttons.
+        screen.SceneObject.AddComponent<UiFocusScope>().GamepadDrivesPointer = true;
         var hud = screen.SceneObject.AddComponent<UICore>();
         hud.animator = screen.SceneObject.AddComponent<Engine.Animation.AnimationDriver>();
         hud.animator.UnscaledTime = true;
@@ -75,6 +77,7 @@ public static class CoreHudLayout
     {
         var panel = Element("Target List", screen.Node, new Vector2(0.5f, 1f), new Vector2(0f, 400f), new Vector2(1000f, 250f), new Vector2(0.5f, 1f));
         panel.SceneObject.AddComponent<UiGroup>();
+        panel.SceneObject.AddComponent<UiFocusScope>();
         panel.SceneObject.AddComponent<UIFitInParent>().margin = 8f;
         style.PanelOn(panel).RaycastTarget = true;
         panel.SceneObject.AddComponent<UIInputBlocker>();
@@ -101,6 +104,7 @@ public static class CoreHudLayout
     private static void BuildStartPopup(ScreenStyle style, UiRect screen, UICore hud, UITargetThumbProvider thumbs)
     {
         var dim = Stretched("Start Popup", screen.Node);
+        dim.SceneObject.AddComponent<UiFocusScope>();
         Image(dim, null, ScreenStyle.Dusk.WithAlpha(0.45f)).RaycastTarget = true;
         dim.SceneObject.AddComponent<UIInputBlocker>();
         hud.startPopup = dim.SceneObject;
@@ -159,6 +163,7 @@ public static class CoreHudLayout
     private static void BuildLeavePopup(ScreenStyle style, UiRect screen, UICore hud)
     {
         var dim = Stretched("Pause Panel", screen.Node);
+        dim.SceneObject.AddComponent<UiFocusScope>();
         Image(dim, null, ScreenStyle.Dusk.WithAlpha(0.55f)).RaycastTarget = true;
         dim.SceneObject.AddComponent<UIInputBlocker>();
         var card = Element("Card", dim.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 760f));
