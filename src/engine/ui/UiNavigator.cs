@@ -213,7 +213,7 @@ public sealed class UiNavigator
             return FocusVisible && Focused is not null;
         }
         FocusVisible = true;
-        ScrollIntoView(Focused);
+        Shown(Focused);
         return false;
     }
 
@@ -266,7 +266,8 @@ public sealed class UiNavigator
                 continue;
             }
             var across = (d - along * direction).Length();
-            var score = along + 2f * across;
+            // Within about 60° of the direction first; further aside only when nothing is there.
+            var score = along + 2f * across + (across > 2f * along ? 1e6f : 0f);
             if (score < bestScore)
             {
                 bestScore = score;
@@ -329,14 +330,20 @@ public sealed class UiNavigator
         {
             _events.SetFocus(null);
         }
-        if (target is UiTextField && FocusVisible)
+        if (target is not null && FocusVisible)
+        {
+            Shown(target);
+        }
+    }
+
+    /// <summary>A control the player now sees focused: a list scrolls to it, a text field takes the keys.</summary>
+    private void Shown(UiSelectable target)
+    {
+        if (target is UiTextField)
         {
             _events.SetFocus(target.SceneObject);
         }
-        if (target is not null && FocusVisible)
-        {
-            ScrollIntoView(target);
-        }
+        ScrollIntoView(target);
     }
 
     private static void ScrollIntoView(UiSelectable target)
