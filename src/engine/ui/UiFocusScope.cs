@@ -18,6 +18,9 @@ public class UiFocusScope : Component
     /// </summary>
     public bool GamepadDrivesPointer;
 
+    /// <summary>What takes the focus when the scope comes in front with none remembered (its first control when null).</summary>
+    public UiSelectable? FirstFocus;
+
     /// <summary>What had the focus when the scope was last in front; it gets it back when the scope comes back.</summary>
     internal UiSelectable? LastFocused;
 

@@ -279,6 +279,10 @@ public sealed class UiNavigator
 
     private UiSelectable? First(UiFocusScope scope)
     {
+        if (scope.FirstFocus is { } chosen && IsReachable(chosen, scope))
+        {
+            return chosen;
+        }
         Collect(scope);
         return _reachable.Count > 0 ? _reachable[0] : null;
     }

@@ -104,7 +104,7 @@ public static class CoreHudLayout
     private static void BuildStartPopup(ScreenStyle style, UiRect screen, UICore hud, UITargetThumbProvider thumbs)
     {
         var dim = Stretched("Start Popup", screen.Node);
-        dim.SceneObject.AddComponent<UiFocusScope>();
+        var scope = dim.SceneObject.AddComponent<UiFocusScope>();
         Image(dim, null, ScreenStyle.Dusk.WithAlpha(0.45f)).RaycastTarget = true;
         dim.SceneObject.AddComponent<UIInputBlocker>();
         hud.startPopup = dim.SceneObject;
@@ -114,7 +114,7 @@ public static class CoreHudLayout
         style.Localized(Element("Title", card.Node, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(860f, 130f), new Vector2(0.5f, 1f)), "HUD_START_TITLE", ScreenStyle.TitleText, bold: true);
         var listRect = Element("Targets", card.Node, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(900f, 230f));
         hud.startPopupTargets = List(style, listRect, thumbs, SlotSize + 20f);
-        style.Button(card.Node, "Go", new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(520f, 150f), "HUD_START_GO", hud.CloseStartPopup, primary: true);
+        scope.FirstFocus = style.Button(card.Node, "Go", new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(520f, 150f), "HUD_START_GO", hud.CloseStartPopup, primary: true);
         dim.SceneObject.SetActive(false);
     }
 
