@@ -83,8 +83,18 @@ public static class PlayerInput
     /// <summary>The key with this code went up this frame (<see cref="BackKeyCode"/> for the back key).</summary>
     public static bool IsKeyReleased(int keyCode) => State.KeysUp.Contains(keyCode);
 
-    /// <summary>The back key (Escape) was released this frame; screens act on release, not on press.</summary>
-    public static bool BackReleased => State.KeysUp.Contains(BackKeyCode);
+    /// <summary>
+    /// The back key (Escape) or the gamepad's B was released this frame; screens act on release,
+    /// not on press.
+    /// </summary>
+    public static bool BackReleased
+    {
+        get
+        {
+            var state = State;
+            return state.KeysUp.Contains(BackKeyCode) || state.PadUp.Contains((int)GamepadButtonId.B);
+        }
+    }
 
     /// <summary>Moves the pointer to <paramref name="position"/> (screen pixels, origin bottom left).</summary>
     public static void PushPointerMove(Vector2 position) => Queue(InputEventKind.Move, position, 0);

@@ -1,6 +1,6 @@
 namespace Lookabout.Engine.UI;
 
-/// <summary>Builds the interface's draw list for the frame: every root by sort order, each graphic in hierarchy order, clips as they change, then the debug GUI.</summary>
+/// <summary>Builds the interface's draw list for the frame: every root by sort order, each graphic in hierarchy order, clips as they change, then the focus ring and the debug GUI.</summary>
 public static class UiComposer
 {
     /// <summary>Lays out the interface and fills <paramref name="list"/> (cleared first).</summary>
@@ -51,6 +51,7 @@ public static class UiComposer
         {
             list.Add(UiDrawKind.ClipOff);
         }
+        UiEventSystem.Current?.Navigation.EmitRing(list);
         DebugGui.RunDrawers(list);
     }
 }

@@ -26,6 +26,10 @@ public class UiEventSystem : Component
     private SceneObject? _clickTarget;
     private SceneObject? _dragCandidate;
     private SceneObject? _hoverTarget;
+    private UiNavigator? _navigation;
+
+    /// <summary>The keyboard and gamepad focus of the menus.</summary>
+    public UiNavigator Navigation => _navigation ??= new UiNavigator(this);
 
     /// <summary>The event system of the current world, if one is enabled.</summary>
     public static UiEventSystem? Current => UiRegistry.Current.EventSystem;
@@ -144,6 +148,18 @@ public class UiEventSystem : Component
         if (_pointer.WheelDelta != 0f && FindHandler<IUiWheel>(overObject) is { } wheel)
         {
             Deliver<IUiWheel>(wheel, static (h, e) => h.OnWheel(e), _pointer);
+        }
+        Navigation.Process();
+    }
+
+    /// <summary>Presses, releases and clicks <paramref name="target"/> as a click of the pointer on it would (keys and pad).</summary>
+    internal void Activate(SceneObject target)
+    {
+        Deliver<IUiPress>(target, static (h, e) => h.OnPress(e), _pointer);
+        Deliver<IUiRelease>(target, static (h, e) => h.OnRelease(e), _pointer);
+        if (target.IsAlive())
+        {
+            Deliver<IUiClick>(target, static (h, e) => h.OnClick(e), _pointer);
         }
     }
 

@@ -9,6 +9,7 @@ internal sealed class UiRegistry
 
     public readonly List<UiRoot> Roots = [];
     public readonly List<DebugGuiDrawer> DebugDrawers = [];
+    public readonly List<UiFocusScope> Scopes = [];
     public UiEventSystem? EventSystem;
     public int PreparedFrame = -1;
 
@@ -49,6 +50,14 @@ internal sealed class UiRegistry
         if (!Roots.Contains(root))
         {
             Roots.Add(root);
+        }
+    }
+
+    public void AddScope(UiFocusScope scope)
+    {
+        if (!Scopes.Contains(scope))
+        {
+            Scopes.Add(scope);
         }
     }
 

@@ -106,6 +106,47 @@ public class UiScrollView : Component, IUiDrag, IUiWheel
         SetOffset(offset);
     }
 
+    /// <summary>
+    /// Scrolls the least that shows <paramref name="item"/> (a rectangle inside the content) whole,
+    /// with <paramref name="margin"/> interface units around it where the range allows.
+    /// </summary>
+    public void ScrollIntoView(UiRect item, float margin = 24f)
+    {
+        if (!Content.IsAlive() || !Viewport.IsAlive())
+        {
+            return;
+        }
+        var scale = MathF.Max(1e-6f, Viewport.Node.LossyScale.X);
+        var view = Viewport.ScreenBox();
+        var box = item.ScreenBox();
+        var pad = margin * scale;
+        var offset = Content.AnchoredPosition - _origin;
+        if (Vertical)
+        {
+            // Content moved up (offset y grows) shows what is below.
+            if (box.Min.Y - pad < view.Min.Y)
+            {
+                offset.Y += (view.Min.Y - (box.Min.Y - pad)) / scale;
+            }
+            else if (box.Max.Y + pad > view.Max.Y)
+            {
+                offset.Y -= (box.Max.Y + pad - view.Max.Y) / scale;
+            }
+        }
+        if (Horizontal)
+        {
+            if (box.Max.X + pad > view.Max.X)
+            {
+                offset.X -= (box.Max.X + pad - view.Max.X) / scale;
+            }
+            else if (box.Min.X - pad < view.Min.X)
+            {
+                offset.X += (view.Min.X - (box.Min.X - pad)) / scale;
+            }
+        }
+        SetOffset(offset);
+    }
+
     private void SetOffset(Vector2 offset)
     {
         if (!Content.IsAlive())

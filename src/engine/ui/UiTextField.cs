@@ -40,6 +40,7 @@ public class UiTextField : UiSelectable, IUiFocus
     private string? _shownFor;
     private bool _shownMasked;
     private bool _shownCaret;
+    private int _focusFrame = -1;
 
     /// <summary>The text entered (never masked).</summary>
     public string Text
@@ -71,6 +72,7 @@ public class UiTextField : UiSelectable, IUiFocus
             return;
         }
         IsFocused = true;
+        _focusFrame = Clock.FrameCount;
         Show();
     }
 
@@ -91,6 +93,12 @@ public class UiTextField : UiSelectable, IUiFocus
         if (!IsInteractable)
         {
             UiEventSystem.Current?.SetFocus(null);
+            return;
+        }
+        // The key that gave it the focus (Enter or Space on a focused field) is not typed into it.
+        if (_focusFrame == Clock.FrameCount)
+        {
+            Show();
             return;
         }
         var typed = PlayerInput.TypedText;

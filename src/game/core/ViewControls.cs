@@ -180,22 +180,26 @@ public class ViewControls : Component
         _zoomSet = core.Zoom;
     }
 
+    // The keys pan only while the screen in front leaves them to the game (not under a panel).
+    private static bool KeysPan => Engine.UI.UiEventSystem.Current?.Navigation is not { } nav || nav.ArrowKeysToGame;
+
     private void EasePan(float dt, float viewWidth)
     {
         var wanted = Vector2.Zero;
-        if (PlayerInput.IsKeyHeld(KeyId.Left) || PlayerInput.IsKeyHeld(KeyId.A))
+        var keys = KeysPan;
+        if (keys && (PlayerInput.IsKeyHeld(KeyId.Left) || PlayerInput.IsKeyHeld(KeyId.A)))
         {
             wanted.X -= 1f;
         }
-        if (PlayerInput.IsKeyHeld(KeyId.Right) || PlayerInput.IsKeyHeld(KeyId.D))
+        if (keys && (PlayerInput.IsKeyHeld(KeyId.Right) || PlayerInput.IsKeyHeld(KeyId.D)))
         {
             wanted.X += 1f;
         }
-        if (PlayerInput.IsKeyHeld(KeyId.Up) || PlayerInput.IsKeyHeld(KeyId.W))
+        if (keys && (PlayerInput.IsKeyHeld(KeyId.Up) || PlayerInput.IsKeyHeld(KeyId.W)))
         {
             wanted.Y += 1f;
         }
-        if (PlayerInput.IsKeyHeld(KeyId.Down) || PlayerInput.IsKeyHeld(KeyId.S))
+        if (keys && (PlayerInput.IsKeyHeld(KeyId.Down) || PlayerInput.IsKeyHeld(KeyId.S)))
         {
             wanted.Y -= 1f;
         }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lookabout.Engine.Input;
 using Lookabout.Engine.Scene;
 using Lookabout.Engine.Time;
 using Lookabout.Game.Progression;
@@ -11,7 +12,7 @@ namespace Lookabout.Game.Screens;
 /// What a pause means in this game, over the toolkit's pause controller: game time stops, the
 /// music ducks and the pause panel shows; coming back counts down on screen before play goes
 /// on. A game pauses when the window is minimised or hidden, when it loses the focus, and on the
-/// back key.
+/// back key (Escape, or B on the gamepad) and on the gamepad's Start.
 /// </summary>
 public class GamePause : Component
 {
@@ -98,6 +99,11 @@ public class GamePause : Component
 
     protected override void OnFrame()
     {
+        // The pad's Start is the pause button of a level: it pauses, or, paused, counts down back to play.
+        if (PlayerInput.IsGamepadPressed(GamepadButtonId.Start) && pause is { Started: true })
+        {
+            OnBack();
+        }
         if (pause is not { Resuming: true } || countdown is null)
         {
             return;

@@ -200,6 +200,8 @@ internal sealed class CoreRig : IDisposable
             {
                 MoveTo(start + new Vector2(pixels * i / 10f, 0f));
             }
+            // The hand stops before letting go, so the view does not glide on past the place.
+            Hold(8);
             Release();
             if (MathF.Abs(Camera.Node.Position.X - before) < 1e-3f)
             {

@@ -23,6 +23,10 @@ public static class CoreHudLayout
     {
         var screen = Stretched("HUD", root);
         screen.SceneObject.AddComponent<UiGroup>();
+        // In play the pad moves the magnifier's pointer; the keys still reach the bar's buttons.
+        var scope = screen.SceneObject.AddComponent<UiFocusScope>();
+        scope.GamepadDrivesPointer = true;
+        scope.ArrowKeysToGame = true;
         var hud = screen.SceneObject.AddComponent<UICore>();
         hud.animator = screen.SceneObject.AddComponent<Engine.Animation.AnimationDriver>();
         hud.animator.UnscaledTime = true;
@@ -76,6 +80,7 @@ public static class CoreHudLayout
     {
         var panel = Element("Target List", screen.Node, new Vector2(0.5f, 1f), new Vector2(0f, 400f), new Vector2(1000f, 250f), new Vector2(0.5f, 1f));
         panel.SceneObject.AddComponent<UiGroup>();
+        panel.SceneObject.AddComponent<UiFocusScope>();
         panel.SceneObject.AddComponent<UIFitInParent>().margin = 8f;
         style.PanelOn(panel).RaycastTarget = true;
         panel.SceneObject.AddComponent<UIInputBlocker>();
@@ -102,6 +107,7 @@ public static class CoreHudLayout
     private static void BuildStartPopup(ScreenStyle style, UiRect screen, UICore hud, UITargetThumbProvider thumbs)
     {
         var dim = Stretched("Start Popup", screen.Node);
+        var scope = dim.SceneObject.AddComponent<UiFocusScope>();
         Image(dim, null, ScreenStyle.Dusk.WithAlpha(0.45f)).RaycastTarget = true;
         dim.SceneObject.AddComponent<UIInputBlocker>();
         hud.startPopup = dim.SceneObject;
@@ -111,7 +117,7 @@ public static class CoreHudLayout
         style.Localized(Element("Title", card.Node, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(860f, 130f), new Vector2(0.5f, 1f)), "HUD_START_TITLE", ScreenStyle.TitleText, bold: true);
         var listRect = Element("Targets", card.Node, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(900f, 230f));
         hud.startPopupTargets = List(style, listRect, thumbs, SlotSize + 20f);
-        style.Button(card.Node, "Go", new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(520f, 150f), "HUD_START_GO", hud.CloseStartPopup, primary: true);
+        scope.FirstFocus = style.Button(card.Node, "Go", new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(520f, 150f), "HUD_START_GO", hud.CloseStartPopup, primary: true);
         dim.SceneObject.SetActive(false);
     }
 
@@ -213,6 +219,7 @@ public static class CoreHudLayout
     private static void BuildLeavePopup(ScreenStyle style, UiRect screen, UICore hud)
     {
         var dim = Stretched("Pause Panel", screen.Node);
+        dim.SceneObject.AddComponent<UiFocusScope>();
         Image(dim, null, ScreenStyle.Dusk.WithAlpha(0.55f)).RaycastTarget = true;
         dim.SceneObject.AddComponent<UIInputBlocker>();
         var card = Element("Card", dim.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 760f));

@@ -36,6 +36,7 @@ public static class DebugPanelLayout
         var card = Element("Debug Panel", root.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 1300f));
         card.SceneObject.AddComponent<UIFitInParent>().margin = 20f;
         var open = card.SceneObject;
+        open.AddComponent<UiFocusScope>();
         style.PanelOn(card, dark: false).RaycastTarget = true;
         open.AddComponent<UIInputBlocker>();
         toggler.nonLockedPanel = open;
@@ -90,6 +91,7 @@ public static class DebugPanelLayout
     {
         var screen = Stretched("Debug Level List", menusRoot);
         screen.SceneObject.AddComponent<UiGroup>();
+        screen.SceneObject.AddComponent<UiFocusScope>();
         Image(screen, null, ScreenStyle.Dusk.WithAlpha(0.5f)).RaycastTarget = true;
         screen.SceneObject.AddComponent<UIInputBlocker>();
         var menu = screen.SceneObject.AddComponent<UIMenu>();

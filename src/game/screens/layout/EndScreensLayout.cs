@@ -96,6 +96,7 @@ public static class EndScreensLayout
     {
         var screen = Stretched(name, root);
         screen.SceneObject.AddComponent<UiGroup>();
+        screen.SceneObject.AddComponent<UiFocusScope>();
         Image(screen, null, ScreenStyle.Dusk.WithAlpha(dim)).RaycastTarget = true;
         screen.SceneObject.AddComponent<UIInputBlocker>();
         var card = Element("Card", screen.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, cardSize);

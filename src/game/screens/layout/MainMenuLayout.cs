@@ -23,6 +23,7 @@ public static class MainMenuLayout
     {
         var screen = Stretched("Main Menu", root);
         screen.SceneObject.AddComponent<UiGroup>();
+        screen.SceneObject.AddComponent<UiFocusScope>();
         var menu = screen.SceneObject.AddComponent<UIMainMenu>();
         menu.animator = screen.SceneObject.AddComponent<Engine.Animation.AnimationDriver>();
         menu.animator.UnscaledTime = true;
@@ -136,6 +137,7 @@ public static class MainMenuLayout
         const float height = 980f;
         var panel = Element("Settings", screen.Node, new Vector2(0.5f, 0f), new Vector2(0f, -height), new Vector2(860f, height), new Vector2(0.5f, 0f));
         panel.SceneObject.AddComponent<UiGroup>();
+        panel.SceneObject.AddComponent<UiFocusScope>();
         panel.SceneObject.AddComponent<UIFitInParent>().margin = 10f;
         style.PanelOn(panel).RaycastTarget = true;
         panel.SceneObject.AddComponent<Toolkit.UI.UIInputBlocker>();

@@ -9,7 +9,7 @@ namespace Lookabout.Game.Screens.Layout;
 /// <summary>
 /// The game's interface, laid out as its author would: one root with the menu controller and
 /// the screen flow, the four main screens and the rating request below it, and the thumbnail
-/// cameras beside it, far from the level. Every screen is built before the root becomes
+/// cameras beside it, far from the level, and the gamepad's pointer for play. Every screen is built before the root becomes
 /// active, so the controller finds them all on creation.
 /// </summary>
 public static class ScreensLayout
@@ -36,6 +36,7 @@ public static class ScreensLayout
         flow.victory = EndScreensLayout.BuildVictory(style, root.Node, thumbs);
         flow.victory.uiRate = EndScreensLayout.BuildRate(style, root.Node);
         var debug = DebugPanelLayout.Build(style, root.Node, TestersDef.ReadPasswordDigest(content));
+        rootObj.AddComponent<GamepadPointer>().playScope = flow.coreGame.GetComponent<UiFocusScope>();
         rootObj.SetActive(true);
         if (flow.coreGame.pause is { } pause)
         {

@@ -1,0 +1,36 @@
+using Lookabout.Engine.Scene;
+
+namespace Lookabout.Engine.UI;
+
+/// <summary>
+/// A screen or panel that the keyboard and the gamepad move a focus within. Only the front-most
+/// shown scope is navigated: the one whose first graphic is drawn last (roots by sort order,
+/// then hierarchy order; a scope inside another is in front of it). A scope counts as shown while
+/// it has an active graphic and the groups at and above it leave it at least half opaque, so a panel
+/// that fades or slides away gives the focus back before it is gone. Buttons, toggles and fields
+/// outside any scope (a testers' hidden opener) are never focused.
+/// </summary>
+public class UiFocusScope : Component
+{
+    /// <summary>
+    /// While this scope is in front, the gamepad's stick, d-pad and A are left to the game (a level
+    /// in play drives the pointer with them); keys and the pad's back button still work.
+    /// </summary>
+    public bool GamepadDrivesPointer;
+
+    /// <summary>
+    /// While this scope is in front, the arrow keys are left to the game (a level in play pans its
+    /// view with them); Tab and Enter still move and press the focus.
+    /// </summary>
+    public bool ArrowKeysToGame;
+
+    /// <summary>What takes the focus when the scope comes in front with none remembered (its first control when null).</summary>
+    public UiSelectable? FirstFocus;
+
+    /// <summary>What had the focus when the scope was last in front; it gets it back when the scope comes back.</summary>
+    internal UiSelectable? LastFocused;
+
+    protected override void OnEnabled() => UiRegistry.Current.AddScope(this);
+
+    protected override void OnDisabled() => UiRegistry.Current.Scopes.Remove(this);
+}
