@@ -93,11 +93,10 @@ public sealed class ScreenStyle
     {
         var label = Plain(on, size, bold, color, align);
         var wrapper = label.SceneObject.AddComponent<TextWrapper>();
-        // Grows with the player's text size as the localized labels do.
+        // Grows with the player's text size within the room it was given (counters sit close to their captions).
         var fit = label.SceneObject.AddComponent<UIFitText>();
         fit.maxSize = size;
         fit.minSize = MathF.Min(size, SmallText);
-        fit.roomPerSize = LineHeight;
         return wrapper;
     }
 
