@@ -2,6 +2,7 @@ using System.Numerics;
 using Lookabout.Engine.Physics;
 using Lookabout.Engine.Scene;
 using Lookabout.Engine.Time;
+using Lookabout.Toolkit.Accessibility;
 
 namespace Lookabout.Game.Core;
 
@@ -22,9 +23,15 @@ public partial class CoreController
     /// <summary>Target of the running timed pick; after a validation, the target just found.</summary>
     public Target? PickingTarget { get; private set; }
 
-    /// <summary>Fill of the pick timer: game seconds held over <c>pickDownDuration</c>, not clamped; 0 when no timed pick runs.</summary>
+    /// <summary>
+    /// Game seconds a hold takes to find a target: the definition's <c>pickDownDuration</c> times
+    /// the player's hold-time factor, so the gauge and the find always agree.
+    /// </summary>
+    public float PickDownDuration => (def?.pickDownDuration ?? 1f) * AccessibilityOptions.HoldFactor;
+
+    /// <summary>Fill of the pick timer: game seconds held over <see cref="PickDownDuration"/>, not clamped; 0 when no timed pick runs.</summary>
     public float PickingTargetTimerRatio =>
-        pickingTargetSince <= 0f ? 0f : (Clock.GameTime - pickingTargetSince) / (def?.pickDownDuration ?? 1f);
+        pickingTargetSince <= 0f ? 0f : (Clock.GameTime - pickingTargetSince) / PickDownDuration;
 
     /// <summary>Whether <paramref name="t"/> is a drawn target that has been found.</summary>
     public bool WasTargetFound(Target? t)

@@ -2,6 +2,7 @@ using System.Collections;
 using Lookabout.Engine.Animation;
 using Lookabout.Engine.Scene;
 using Lookabout.Engine.Time;
+using Lookabout.Toolkit.Accessibility;
 
 namespace Lookabout.Game.Core;
 
@@ -35,6 +36,11 @@ public class CurrentTargetAnim : Component
         var positionNode = t.Node.Parent;
         targetParent = positionNode?.Parent;
         positionNode?.SetParent(targetCont ?? Node, keepWorldPlacement: true);
+        if (anim is not null && AccessibilityOptions.ReducedMotion)
+        {
+            // Reduced motion: the held character neither wobbles nor pops; the gauge tells the hold.
+            anim.Enabled = false;
+        }
     }
 
     /// <summary>Plays the validation, then gives the target back after a second of real time.</summary>

@@ -1,4 +1,5 @@
 using Lookabout.Toolkit;
+using Lookabout.Toolkit.Accessibility;
 using Lookabout.Toolkit.Vibration;
 
 namespace Lookabout.Game.Progression;
@@ -50,6 +51,8 @@ public class AppSettings : UniqueInstance<AppSettings>
     {
         VibrationManager.Enabled = VibrationsEnabled;
         ApplyAudio(AudioEnabled);
+        // The accessibility choices live in the preferences, beside the window's own settings.
+        AccessibilityOptions.Reload();
     }
 
     private void ApplyAudio(bool enabled)

@@ -441,7 +441,7 @@ public partial class UICore : UIMenu
         {
             _idleHoldSince = now;
         }
-        else if (!_notThisOneDone && now - _idleHoldSince >= (core.def?.pickDownDuration ?? 1f))
+        else if (!_notThisOneDone && now - _idleHoldSince >= core.PickDownDuration)
         {
             _notThisOneDone = true;
             _notThisOneUntil = now + NotThisOneSeconds;

@@ -102,6 +102,7 @@ public partial class UIMainMenu : UIMenu
     {
         InitVibrate();
         InitSounds();
+        InitAccessibility();
         InitLevels();
         ApplyStoredPreferences();
     }

@@ -28,4 +28,8 @@ public static class UIMenuAnimation
             .AddTransition("*", "Show", conditions: new GraphCondition("Show", ConditionMode.Trigger))
             .AddTransition("*", "Hide", conditions: new GraphCondition("Hide", ConditionMode.Trigger));
     }
+
+    /// <summary>The same show and hide for reduced motion: a short fade in place.</summary>
+    public static AnimationGraph Calm(float restY = 0f) =>
+        FadeAndSlide(Accessibility.AccessibilityOptions.CalmFadeSeconds, 0f, restY);
 }

@@ -3,13 +3,15 @@ using System.Numerics;
 using Lookabout.Engine.Platform.Bridge;
 using Lookabout.Engine.Scene;
 using Lookabout.Engine.Time;
+using Lookabout.Toolkit.Accessibility;
 
 namespace Lookabout.Toolkit.Vibration;
 
 /// <summary>
 /// The desktop's vibration: a short, small shake of the node it sits on (the game camera), scaled
 /// by the vibration's amplitude and length. The offset is applied after the late steps and taken
-/// back at the end of the frame, so nothing else ever sees the camera moved.
+/// back at the end of the frame, so nothing else ever sees the camera moved. Reduced motion
+/// turns it off (the vibration itself still happens on a device that has one).
 /// </summary>
 public class VibrationShake : Component
 {
@@ -48,6 +50,10 @@ public class VibrationShake : Component
 
     private void OnPulse(VibrationPulse pulse)
     {
+        if (AccessibilityOptions.ReducedMotion)
+        {
+            return;
+        }
         // -1 is the device's default strength; 0 means the call carried no amplitude.
         var amplitude = pulse.Amplitude is <= 0 ? 160 : Math.Min(pulse.Amplitude, 255);
         _strength = amplitude / 255f;
@@ -59,6 +65,12 @@ public class VibrationShake : Component
     {
         if (_remaining <= 0f)
         {
+            return;
+        }
+        if (AccessibilityOptions.ReducedMotion)
+        {
+            // Turned on mid-shake: stop where it is.
+            _remaining = 0f;
             return;
         }
         _remaining -= Clock.RealDelta;

@@ -12,8 +12,9 @@ namespace Lookabout.Game.Tests.Screens;
 
 /// <summary>
 /// Every screen laid out in every language at the window shapes a player uses, with the real
-/// font's measures: no text overflows its label, none is smaller than 12 pixels on screen, and
-/// no visible element leaves the window.
+/// font's measures: no text overflows its label, none is smaller than 12 pixels on screen, no
+/// two texts of one screen or panel cross, and no visible element leaves the window; with the
+/// normal and with the larger text (the crossing is checked on the settings panel).
 /// </summary>
 public sealed class ScreenLayoutTests : IDisposable
 {
@@ -63,6 +64,48 @@ public sealed class ScreenLayoutTests : IDisposable
         }
         Assert.True(problems.Count == 0, $"{problems.Count} problems:\n" + string.Join("\n", problems.Take(60)));
     }
+
+    [Fact]
+    public void Larger_text_grows_the_labels_and_every_screen_still_fits_without_overlap()
+    {
+        Assert.NotNull(_font);
+        _l10n.SetLanguage(Engine.Platform.DeviceLanguage.English);
+        WindowInfo.SetSize(1920, 1080);
+        Put("settings");
+        var normal = SettingsSizes();
+        Toolkit.Accessibility.AccessibilityOptions.SetLargerText(true);
+        _rig.Core.World.Frames(2);
+        var larger = SettingsSizes();
+        foreach (var (name, size) in normal)
+        {
+            // Every row's caption grows; a button's caption grows as far as its button allows.
+            var grows = name.EndsWith("/Caption", StringComparison.Ordinal) && !s_buttonNames.Any(b => name.Contains("/" + b + "/", StringComparison.Ordinal));
+            Assert.True(larger[name] >= size * (grows ? 1.2f : 0.95f), $"{name}: {size} became {larger[name]}");
+        }
+
+        var problems = new List<string>();
+        foreach (var locale in _l10n.localesList!.locales)
+        {
+            _l10n.SetLanguage(locale.language);
+            foreach (var (w, h) in new[] { (720, 1000), (1920, 1080), (320, 400), (3840, 2160) })
+            {
+                WindowInfo.SetSize(w, h);
+                foreach (var state in s_states)
+                {
+                    Put(state);
+                    Check($"{locale.languageCode} {w}×{h} {state}", w, h, problems);
+                }
+            }
+        }
+        Assert.True(problems.Count == 0, $"{problems.Count} problems:\n" + string.Join("\n", problems.Take(60)));
+    }
+
+    private static readonly string[] s_buttonNames = ["Language Button", "Short", "Normal", "Long"];
+
+    /// <summary>Font sizes of the settings panel's captions and buttons, by where they sit.</summary>
+    private Dictionary<string, float> SettingsSizes() =>
+        _screens.mainMenu!.settingsMenuAnim!.SceneObject.GetComponentsInChildren<UiLabel>()
+            .ToDictionary(Where, l => l.FontSize);
 
     private void Put(string state)
     {
@@ -130,6 +173,7 @@ public sealed class ScreenLayoutTests : IDisposable
                 problems.Add($"{where}: \"{label.DisplayText}\" ({Where(label)}) is {pixels:0.0} px tall");
             }
         }
+        Overlaps(where, problems);
         foreach (var graphic in _screens.SceneObject.GetComponentsInChildren<UiGraphic>())
         {
             if (!graphic.IsActiveAndEnabled || graphic.DrawColor.A < 0.05f || graphic.RectNode is not { } rect)
@@ -153,6 +197,63 @@ public sealed class ScreenLayoutTests : IDisposable
                     continue;
                 }
                 problems.Add($"{where}: {Where(graphic)} at {box.Min.X:0},{box.Min.Y:0}..{box.Max.X:0},{box.Max.Y:0} leaves the window");
+            }
+        }
+    }
+
+    /// <summary>Texts of the settings panel whose drawn lines cross.</summary>
+    private void Overlaps(string where, List<string> problems)
+    {
+        var texts = new List<(UiLabel Label, UiGroup? Group, Box2 Box)>();
+        foreach (var label in _screens.mainMenu!.settingsMenuAnim!.SceneObject.GetComponentsInChildren<UiLabel>())
+        {
+            if (!label.IsActiveAndEnabled || label.DrawColor.A < 0.5f || string.IsNullOrEmpty(label.DisplayText) || label.RectNode is not { } rect)
+            {
+                continue;
+            }
+            var box = rect.ScreenBox();
+            var local = label.LocalRect;
+            if (local.Width <= 0f)
+            {
+                continue;
+            }
+            var k = box.Width / local.Width;
+            var tw = MathF.Min(label.PreferredWidth, local.Width) * k;
+            // The ink of a line lies within its em box; the line box around it is air.
+            var lines = MathF.Max(1f, MathF.Round(label.PreferredHeight / (label.FontSize * ScreenStyle.LineHeight)));
+            var th = MathF.Min(label.FontSize * lines, local.Height) * k;
+            var x = label.AlignX switch
+            {
+                TextAlignX.Left => box.Min.X,
+                TextAlignX.Right => box.Max.X - tw,
+                _ => (box.Min.X + box.Max.X - tw) * 0.5f,
+            };
+            var y = (box.Min.Y + box.Max.Y - th) * 0.5f;
+            var text = new Box2(new Vector2(x, y), new Vector2(x + tw, y + th));
+            if (label.IsClipped)
+            {
+                text = text.Intersect(label.ClipRect);
+                if (text.IsEmpty)
+                {
+                    continue;
+                }
+            }
+            texts.Add((label, label.SceneObject.GetComponentInParent<UiGroup>(), text));
+        }
+        for (var i = 0; i < texts.Count; i++)
+        {
+            for (var j = i + 1; j < texts.Count; j++)
+            {
+                if (!ReferenceEquals(texts[i].Group, texts[j].Group))
+                {
+                    continue;
+                }
+                var cross = texts[i].Box.Intersect(texts[j].Box);
+                // A pixel of touching line boxes is not an overlap a player sees.
+                if (!cross.IsEmpty && cross.Width > 1f && cross.Height > 1f)
+                {
+                    problems.Add($"{where}: \"{texts[i].Label.DisplayText}\" ({Where(texts[i].Label)}) overlaps \"{texts[j].Label.DisplayText}\" ({Where(texts[j].Label)})");
+                }
             }
         }
     }

@@ -15,8 +15,13 @@ namespace Lookabout.Game.Tests.Screens;
 internal sealed class ScreensRig : IDisposable
 {
     public ScreensRig()
+        : this(new ProgressionRig())
     {
-        Progress = new ProgressionRig();
+    }
+
+    private ScreensRig(ProgressionRig progress)
+    {
+        Progress = progress;
         var content = Progress.Core.Content;
         var l10n = GameLocalization.Build(content, fromDevice: false);
         l10n.SetLanguage(DeviceLanguage.English);
@@ -64,6 +69,9 @@ internal sealed class ScreensRig : IDisposable
         PlayerInput.PushKeyUp(Engine.Input.KeyId.Escape);
         World.Frame();
     }
+
+    /// <summary>The same game started again on the same data directory; dispose only the new rig.</summary>
+    public ScreensRig Restart() => new(Progress.Restart());
 
     public void Dispose() => Progress.Dispose();
 }

@@ -30,7 +30,7 @@ public static class CoreHudLayout
         var hud = screen.SceneObject.AddComponent<UICore>();
         hud.animator = screen.SceneObject.AddComponent<Engine.Animation.AnimationDriver>();
         hud.animator.UnscaledTime = true;
-        hud.animator.Graph = UIMenuAnimation.FadeAndSlide(0.25f, 0f);
+        ScreenAnimations.WithCalm(hud.animator, UIMenuAnimation.FadeAndSlide(0.25f, 0f), UIMenuAnimation.Calm());
         hud.thumbProvider = thumbs;
 
         BuildTutorial(style, screen, hud);
@@ -86,7 +86,7 @@ public static class CoreHudLayout
         panel.SceneObject.AddComponent<UIInputBlocker>();
         hud.menuAnim = panel.SceneObject.AddComponent<Engine.Animation.AnimationDriver>();
         hud.menuAnim.UnscaledTime = true;
-        hud.menuAnim.Graph = ScreenAnimations.SlideOnBool("On", 400f, -(BarHeight + 24f));
+        ScreenAnimations.WithCalm(hud.menuAnim, ScreenAnimations.SlideOnBool("On", 400f, -(BarHeight + 24f)), ScreenAnimations.CalmOnBool("On", 400f, -(BarHeight + 24f)));
         hud.menuTargets = List(style, panel, thumbs, SlotSize + 20f);
     }
 

@@ -118,6 +118,6 @@ public static class EndScreensLayout
     {
         menu.animator = screen.SceneObject.AddComponent<Engine.Animation.AnimationDriver>();
         menu.animator.UnscaledTime = true;
-        menu.animator.Graph = UIMenuAnimation.FadeAndSlide(0.35f, 0f);
+        ScreenAnimations.WithCalm(menu.animator, UIMenuAnimation.FadeAndSlide(0.35f, 0f), UIMenuAnimation.Calm());
     }
 }

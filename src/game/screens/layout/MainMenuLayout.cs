@@ -27,7 +27,7 @@ public static class MainMenuLayout
         var menu = screen.SceneObject.AddComponent<UIMainMenu>();
         menu.animator = screen.SceneObject.AddComponent<Engine.Animation.AnimationDriver>();
         menu.animator.UnscaledTime = true;
-        menu.animator.Graph = UIMenuAnimation.FadeAndSlide(0.3f, 40f);
+        ScreenAnimations.WithCalm(menu.animator, UIMenuAnimation.FadeAndSlide(0.3f, 40f), UIMenuAnimation.Calm());
 
         Image(Stretched("Backdrop", screen.Node), null, ScreenStyle.Paper).RaycastTarget = false;
 
@@ -134,7 +134,10 @@ public static class MainMenuLayout
 
     private static void BuildSettings(ScreenStyle style, UiRect screen, UIMainMenu menu)
     {
-        const float height = 980f;
+        // The rows from the top, one step apart; the hold time takes two (its caption, then its three choices).
+        const float top = -200f;
+        const float step = 150f;
+        const float height = -top + step * 8f + 70f;
         var panel = Element("Settings", screen.Node, new Vector2(0.5f, 0f), new Vector2(0f, -height), new Vector2(860f, height), new Vector2(0.5f, 0f));
         panel.SceneObject.AddComponent<UiGroup>();
         panel.SceneObject.AddComponent<UiFocusScope>();
@@ -143,19 +146,43 @@ public static class MainMenuLayout
         panel.SceneObject.AddComponent<Toolkit.UI.UIInputBlocker>();
         menu.settingsMenuAnim = panel.SceneObject.AddComponent<Engine.Animation.AnimationDriver>();
         menu.settingsMenuAnim.UnscaledTime = true;
-        menu.settingsMenuAnim.Graph = ScreenAnimations.SlideOnBool("visible", -height - 40f, 220f);
+        ScreenAnimations.WithCalm(menu.settingsMenuAnim, ScreenAnimations.SlideOnBool("visible", -height - 40f, 150f), ScreenAnimations.CalmOnBool("visible", -height - 40f, 150f));
 
-        style.Localized(Element("Title", panel.Node, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(700f, 110f), new Vector2(0.5f, 1f)), "MENU_SETTINGS", ScreenStyle.TitleText, bold: true);
+        style.Localized(Element("Title", panel.Node, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(620f, 110f), new Vector2(0.5f, 1f)), "MENU_SETTINGS", ScreenStyle.TitleText, bold: true);
         style.IconButton(panel.Node, "Close", new Vector2(1f, 1f), new Vector2(-90f, -90f), 120f, "icon-close", () => menu.ToggleSettingsMenu(false));
 
-        menu.soundsToggle = Toggle(style, panel.Node, "Sound", -230f, "MENU_SOUND", menu.ToggleAudio);
-        menu.vibrationToggle = Toggle(style, panel.Node, "Vibration", -390f, "MENU_VIBRATION", menu.ToggleVibrate);
-        menu.fullscreenToggle = Toggle(style, panel.Node, "Full Screen", -550f, "MENU_FULL_SCREEN", menu.ToggleFullscreen);
+        menu.soundsToggle = Toggle(style, panel.Node, "Sound", top, "MENU_SOUND", menu.ToggleAudio);
+        menu.vibrationToggle = Toggle(style, panel.Node, "Vibration", top - step, "MENU_VIBRATION", menu.ToggleVibrate);
+        menu.fullscreenToggle = Toggle(style, panel.Node, "Full Screen", top - step * 2f, "MENU_FULL_SCREEN", menu.ToggleFullscreen);
 
-        var language = Element("Language", panel.Node, new Vector2(0.5f, 1f), new Vector2(0f, -710f), new Vector2(740f, 140f), new Vector2(0.5f, 1f));
+        var language = Element("Language", panel.Node, new Vector2(0.5f, 1f), new Vector2(0f, top - step * 3f), new Vector2(740f, 130f), new Vector2(0.5f, 1f));
         style.Localized(Element("Caption", language.Node, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(330f, 120f), new Vector2(0f, 0.5f)), "MENU_LANGUAGE", ScreenStyle.BodyText, align: TextAlignX.Left);
-        var pick = style.Button(language.Node, "Pick", new Vector2(1f, 0.5f), new Vector2(-190f, 0f), new Vector2(380f, 140f), "LANGUAGE_NAME", menu.NextLanguage);
+        var pick = style.Button(language.Node, "Pick", new Vector2(1f, 0.5f), new Vector2(-190f, 0f), new Vector2(380f, 130f), "LANGUAGE_NAME", menu.NextLanguage);
         pick.SceneObject.Name = "Language Button";
+
+        menu.holdTimeChoice = HoldTimeChoice(style, panel.Node, top - step * 4f, menu);
+        menu.reducedMotionToggle = Toggle(style, panel.Node, "Reduced Motion", top - step * 6f, "MENU_REDUCED_MOTION", menu.ToggleReducedMotion);
+        menu.largerTextToggle = Toggle(style, panel.Node, "Larger Text", top - step * 7f, "MENU_LARGER_TEXT", menu.ToggleLargerText);
+    }
+
+    /// <summary>The hold time: its caption on one row, the three choices side by side on the next.</summary>
+    private static UIChoice HoldTimeChoice(ScreenStyle style, Node parent, float y, UIMainMenu menu)
+    {
+        var row = Element("Hold Time", parent, new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(740f, 280f), new Vector2(0.5f, 1f));
+        style.Localized(Element("Caption", row.Node, new Vector2(0f, 1f), new Vector2(20f, -5f), new Vector2(700f, 120f), new Vector2(0f, 1f)), "MENU_HOLD_TIME", ScreenStyle.BodyText, align: TextAlignX.Left);
+        var choice = row.SceneObject.AddComponent<UIChoice>();
+        choice.selectedFace = style.ButtonGreen;
+        choice.otherFace = style.ButtonPaper;
+        string[] keys = ["MENU_HOLD_SHORT", "MENU_HOLD_NORMAL", "MENU_HOLD_LONG"];
+        string[] names = ["Short", "Normal", "Long"];
+        const float width = 236f;
+        for (var i = 0; i < keys.Length; i++)
+        {
+            var index = i;
+            var button = style.Button(row.Node, names[i], new Vector2(0.5f, 0f), new Vector2((i - 1) * (width + 16f), 65f), new Vector2(width, 130f), keys[i], () => menu.SetHoldTime(index));
+            choice.options.Add(button);
+        }
+        return choice;
     }
 
     private static UiToggle Toggle(ScreenStyle style, Node parent, string name, float y, string key, Action<bool> changed)

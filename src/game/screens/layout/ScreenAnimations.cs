@@ -1,4 +1,5 @@
 using Lookabout.Engine.Animation;
+using Lookabout.Toolkit.Accessibility;
 
 namespace Lookabout.Game.Screens.Layout;
 
@@ -27,6 +28,43 @@ public static class ScreenAnimations
             .AddTransition("Closed", "Open", conditions: new GraphCondition(parameter, ConditionMode.True))
             .AddTransition("Close", "Open", conditions: new GraphCondition(parameter, ConditionMode.True))
             .AddTransition("Open", "Close", conditions: new GraphCondition(parameter, ConditionMode.False));
+    }
+
+    /// <summary>
+    /// <see cref="SlideOnBool"/> for reduced motion, with the same states: the panel fades in
+    /// and out where it rests and is put away at once when the fade ends.
+    /// </summary>
+    public static AnimationGraph CalmOnBool(string parameter, float offY, float onY)
+    {
+        var seconds = AccessibilityOptions.CalmFadeSeconds;
+        var open = new MotionClip("open", seconds, loop: false)
+            .AddCurve(new PropertyCurve("", "anchoredPosition.y", [(0f, onY)]))
+            .AddCurve(new PropertyCurve("", "alpha", [(0f, 0f), (seconds, 1f)]));
+        var close = new MotionClip("close", seconds, loop: false)
+            .AddCurve(new PropertyCurve("", "anchoredPosition.y", [(0f, onY)]))
+            .AddCurve(new PropertyCurve("", "alpha", [(0f, 1f), (seconds, 0f)]));
+        var closed = new MotionClip("closed", 0.01f, loop: false)
+            .AddCurve(new PropertyCurve("", "anchoredPosition.y", [(0f, offY)]))
+            .AddCurve(new PropertyCurve("", "alpha", [(0f, 0f)]));
+        return new AnimationGraph()
+            .AddState("Closed", closed)
+            .AddState("Open", open)
+            .AddState("Close", close)
+            .AddTransition("Closed", "Open", conditions: new GraphCondition(parameter, ConditionMode.True))
+            .AddTransition("Close", "Open", conditions: new GraphCondition(parameter, ConditionMode.True))
+            .AddTransition("Open", "Close", conditions: new GraphCondition(parameter, ConditionMode.False))
+            .AddTransition("Close", "Closed", exitTime: 1f);
+    }
+
+    /// <summary>Drives <paramref name="driver"/> by <paramref name="full"/>, or by <paramref name="calm"/> while motion is reduced.</summary>
+    public static void WithCalm(AnimationDriver driver, AnimationGraph full, AnimationGraph calm)
+    {
+        driver.Graph = full;
+        var choice = driver.SceneObject.AddComponent<ReducedMotionGraph>();
+        choice.driver = driver;
+        choice.full = full;
+        choice.calm = calm;
+        choice.Apply(settle: false);
     }
 
     /// <summary>A quick pop (scale up and back) on the trigger <paramref name="trigger"/>.</summary>

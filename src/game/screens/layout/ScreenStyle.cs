@@ -14,7 +14,8 @@ namespace Lookabout.Game.Screens.Layout;
 /// nine-slice borders), the palette, the text sizes, and the small builders for a paper
 /// panel, a localized label, a button and an icon button. Sizes are interface units of the
 /// portrait reference (1080 × 1920); no text is smaller than <see cref="SmallText"/>, which
-/// stays 12 pixels tall in a window 400 pixels high.
+/// stays 12 pixels tall in a window 400 pixels high. The text sizes are design sizes: every
+/// label fits its text, and grows by the player's larger-text factor where its room allows.
 /// </summary>
 public sealed class ScreenStyle
 {
@@ -83,6 +84,7 @@ public sealed class ScreenStyle
         var fit = label.SceneObject.AddComponent<UIFitText>();
         fit.maxSize = size;
         fit.minSize = MathF.Min(size, SmallText);
+        fit.roomPerSize = LineHeight;
         return label;
     }
 
@@ -90,7 +92,12 @@ public sealed class ScreenStyle
     public TextWrapper Written(UiRect on, float size, bool bold = false, Rgba? color = null, TextAlignX align = TextAlignX.Center)
     {
         var label = Plain(on, size, bold, color, align);
-        return label.SceneObject.AddComponent<TextWrapper>();
+        var wrapper = label.SceneObject.AddComponent<TextWrapper>();
+        // Grows with the player's text size within the room it was given (counters sit close to their captions).
+        var fit = label.SceneObject.AddComponent<UIFitText>();
+        fit.maxSize = size;
+        fit.minSize = MathF.Min(size, SmallText);
+        return wrapper;
     }
 
     /// <summary>A wide button with a localized caption; <paramref name="primary"/> is green, others paper.</summary>
