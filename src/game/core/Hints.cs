@@ -121,11 +121,15 @@ public class Hints : Component
             return;
         }
         var centre = new Vector2(core.ViewCentreX, core.cam.Node.Position.Y + core.ViewOffset.Y);
-        var step = (_slideGoal - centre) * (1f - MathF.Exp(-slideEasing * Clock.GameDelta));
+        var left = _slideGoal - centre;
+        var step = left * (1f - MathF.Exp(-slideEasing * Clock.GameDelta));
+        // The last few hundredths go at once rather than ever more slowly.
+        step.X = MathF.Abs(left.X) < 0.05f ? left.X : step.X;
+        step.Y = MathF.Abs(left.Y) < 0.05f ? left.Y : step.Y;
         core.PanView(step.X, step.Y);
         var moved = new Vector2(core.ViewCentreX, core.cam.Node.Position.Y + core.ViewOffset.Y) - centre;
         // There, or held by a bound: the slide is over.
-        if ((_slideGoal - centre).Length() < 0.02f || (moved.Length() < 1e-4f && step.Length() > 1e-4f))
+        if (moved.Length() < 1e-4f)
         {
             _sliding = false;
         }
