@@ -156,7 +156,7 @@ internal sealed class Diagnostics : Component
 
     private sealed record ButtonState(string name, float x, float y);
 
-    private sealed record GameState(long frame, string? level, int saved, string state, bool picking, float camera, List<string> screens, List<ButtonState> buttons, List<TargetState> targets, Dictionary<string, int> levels, bool paused);
+    private sealed record GameState(long frame, string? level, int saved, string state, bool picking, float camera, List<string> screens, List<ButtonState> buttons, List<TargetState> targets, Dictionary<string, int> levels, bool paused, float zoom, float view);
 
     private void WriteState(GameScene.Parts game)
     {
@@ -213,7 +213,7 @@ internal sealed class Diagnostics : Component
             levels[l.Name] = game.Progression.Store.SavedData.levelsData.Find(d => d.levelName == l.Name)?.targetsFoundCount ?? 0;
         }
         var state = new GameState(Clock.FrameCount, level?.Name, saved, StateName(core), core.IsPicking, MathF.Round(camera.Node.Position.X, 3), screens, buttons, targets, levels,
-            game.Screens.coreGame?.pause?.pause is { } p && (p.Paused || p.Resuming));
+            game.Screens.coreGame?.pause?.pause is { } p && (p.Paused || p.Resuming), MathF.Round(core.Zoom, 3), MathF.Round(core.ViewCentreX, 3));
         var tmp = _stateFile + ".tmp";
         try
         {

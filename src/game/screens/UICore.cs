@@ -29,6 +29,9 @@ public partial class UICore : UIMenu
     public AnimationDriver? glassAnim;
     public UiImage? glassGauge;
 
+    /// <summary>Everything of the glass, scaled so that the lens holds a whole character.</summary>
+    public UiRect? glassBody;
+
     /// <summary>The glass sprite with its handle, turned so the handle points at the held point.</summary>
     public UiRect? glassRing;
 
@@ -61,6 +64,12 @@ public partial class UICore : UIMenu
 
     /// <summary>From the held point to the glass's centre, in interface units: the handle's length and a gap.</summary>
     public const float GlassReach = 290f;
+
+    /// <summary>Radius of the scene the lens shows, in world units at the main plane: a character's half height and a little more.</summary>
+    public const float LensSceneRadius = 0.8f;
+
+    /// <summary>Largest radius of the lens, as a share of the window's shorter side.</summary>
+    public const float LensMaxShare = 0.2f;
 
     /// <summary>Seconds the "not this one" tag stays.</summary>
     public const float NotThisOneSeconds = 1.4f;
@@ -371,7 +380,13 @@ public partial class UICore : UIMenu
         }
         var width = (float)Lookabout.Engine.Platform.WindowInfo.Width;
         var height = (float)Lookabout.Engine.Platform.WindowInfo.Height;
-        var scale = width / screen.Size.X;
+        var uiScale = width / screen.Size.X;
+        var scale = uiScale * GlassScale(uiScale, width, height);
+        if (glassBody is not null)
+        {
+            var s = scale / uiScale;
+            glassBody.Node.LocalScale = new System.Numerics.Vector3(s, s, 1f);
+        }
         var reach = GlassReach * scale;
         var outer = GlassOuterRadius * scale;
         var p = new System.Numerics.Vector2(held.X, held.Y);
@@ -415,13 +430,28 @@ public partial class UICore : UIMenu
         }
         if (glassHeldPoint is not null)
         {
-            var local = (p - centre) / scale;
-            glassHeldPoint.AnchoredPosition = local;
+            glassHeldPoint.AnchoredPosition = (p - centre) / scale;
         }
         if (lens is not null)
         {
             lens.point = held;
         }
+    }
+
+    // How much the glass grows over its laid-out size so its lens, at its magnification, shows
+    // a whole character: the scene's pixels per unit follow the window and the zoom.
+    private float GlassScale(float uiScale, float width, float height)
+    {
+        var cam = ViewCamera.Main;
+        if (cam is null || lens is null)
+        {
+            return 1f;
+        }
+        var wanted = lens.magnification * LensSceneRadius * cam.PixelsPerUnitAt(Lookabout.Game.Core.CoreController.MainPlaneDepth);
+        var most = LensMaxShare * MathF.Min(width, height);
+        var laidOut = LensRadius * uiScale;
+        var radius = MathF.Max(laidOut, MathF.Min(wanted, most));
+        return radius / laidOut;
     }
 
     // A hold as long as a find that finds nothing says so, gently and once.

@@ -171,27 +171,29 @@ public static class CoreHudLayout
         // The glass stands beside the held point, its handle towards it, never over it.
         var glass = Element("Magnifier", screen.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(UICore.GlassSize, UICore.GlassSize));
         glass.SceneObject.AddComponent<UiGroup>().Alpha = 0f;
+        // Grown or shrunk as a whole to the scene's scale: the glass holds a character whatever the zoom.
+        var body = Element("Body", glass.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(UICore.GlassSize, UICore.GlassSize));
 
-        var held = Element("Held Point", glass.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(84f, 84f));
+        var held = Element("Held Point", body.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(84f, 84f));
         Image(held, style.Sprite("glass-gauge"), Rgba.White.WithAlpha(0.9f)).RaycastTarget = false;
         Image(Stretched("Inner", held.Node, 6f), style.Sprite("glass-gauge-bg"), Rgba.White).RaycastTarget = false;
 
-        var viewRect = Element("View", glass.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(2f * UICore.LensRadius, 2f * UICore.LensRadius));
+        var viewRect = Element("View", body.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(2f * UICore.LensRadius, 2f * UICore.LensRadius));
         var view = viewRect.SceneObject.AddComponent<UiTexture>();
         view.Circular = true;
         view.RaycastTarget = false;
 
         // The glass sprite is 300 × 420 with its lens centred 150 from the top: its pivot sits there.
-        var ringRect = Element("Ring", glass.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 420f), new Vector2(0.5f, 270f / 420f));
+        var ringRect = Element("Ring", body.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 420f), new Vector2(0.5f, 270f / 420f));
         var ring = Image(ringRect, style.Sprite("glass"), Rgba.White);
         ring.RaycastTarget = false;
 
-        var gauge = Image(Element("Gauge", glass.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(320f, 320f)), style.Sprite("glass-gauge"), Rgba.FromHex("#f4b63f"));
+        var gauge = Image(Element("Gauge", body.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(320f, 320f)), style.Sprite("glass-gauge"), Rgba.FromHex("#f4b63f"));
         gauge.Mode = UiImageMode.Filled;
         gauge.Fill = UiFillKind.Radial360;
         gauge.RaycastTarget = false;
 
-        var tag = Element("Not This One", glass.Node, new Vector2(0.5f, 0.5f), new Vector2(0f, -UICore.LensRadius + 10f), new Vector2(300f, 84f));
+        var tag = Element("Not This One", body.Node, new Vector2(0.5f, 0.5f), new Vector2(0f, -UICore.LensRadius + 10f), new Vector2(300f, 84f));
         var tagImage = Image(tag, style.Sprite("tooltip") ?? style.Panel, Rgba.White);
         tagImage.Mode = UiImageMode.Sliced;
         tagImage.RaycastTarget = false;
@@ -206,6 +208,7 @@ public static class CoreHudLayout
         lens.view = view;
 
         hud.glass = glass;
+        hud.glassBody = body;
         hud.glassRing = ringRect;
         hud.glassHeldPoint = held;
         hud.glassGauge = gauge;
