@@ -75,7 +75,7 @@ public partial class UICore : UIMenu
     public const float NotThisOneSeconds = 1.4f;
 
     // Directions from the held point to the glass, tried in order (radians clockwise from up).
-    private static readonly float[] s_glassDirections = [0f, -0.6f, 0.6f, -1.2f, 1.2f, -1.9f, 1.9f, MathF.PI];
+    private static readonly float[] s_glassDirections = [0f, -0.6f, 0.6f, -1.2f, 1.2f, -1.9f, 1.9f, -2.5f, 2.5f, MathF.PI];
     private int _glassDirection;
     private float _idleHoldSince = -1f;
     private float _notThisOneUntil = -1f;
