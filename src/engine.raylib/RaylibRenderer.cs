@@ -186,6 +186,9 @@ public sealed class RaylibRenderer : WorldService, IDisposable
                 case UiDrawKind.ClipOff:
                     Rl.EndScissorMode();
                     break;
+                case UiDrawKind.SceneView:
+                    DrawSceneView(c, height);
+                    break;
             }
         }
     }
@@ -198,8 +201,6 @@ public sealed class RaylibRenderer : WorldService, IDisposable
         }
         var texture = TextureOf(c.Texture);
         var color = ToColor(c.Color);
-        // An offscreen image is stored bottom row first.
-        _flipV = c.Texture.IsOffscreen;
         Rlgl.SetTexture(texture.Id);
         // Triangles go out as quads with a repeated corner: switching rlgl's mode would drop the texture.
         Rlgl.Begin(DrawMode.Quads);
@@ -226,11 +227,93 @@ public sealed class RaylibRenderer : WorldService, IDisposable
         _lastTextureId = -1;
     }
 
-    private bool _flipV;
-
-    private void Vertex(in UiVertex vertex, int height)
+    // A magnifying glass: the camera's window quads of this frame, enlarged onto a circle over
+    // its clear colour; quads that cross the rim are cut to it.
+    private void DrawSceneView(in UiDrawCommand c, int height)
     {
-        Rlgl.TexCoord2f(vertex.Uv.X, _flipV ? 1f - vertex.Uv.Y : vertex.Uv.Y);
+        DrawList? view = null;
+        var lists = _composer.Lists;
+        for (var i = 0; i < lists.Count; i++)
+        {
+            if (lists[i].Target is null && ReferenceEquals(lists[i].Camera, c.Camera))
+            {
+                view = lists[i];
+            }
+        }
+        if (view is null)
+        {
+            return;
+        }
+        var alpha = c.Color.A;
+        var clear = view.ClearColor;
+        clear.A *= alpha;
+        Rl.DrawCircleV(new Vector2(c.LensCentre.X, height - c.LensCentre.Y), c.LensRadius, ToColor(clear));
+        Span<LensVertex> cut = stackalloc LensVertex[SceneLens.MaxVertices];
+        var items = view.Items;
+        for (var i = 0; i < items.Length; i++)
+        {
+            var d = SceneLens.Place(items[i], c.LensSource, c.LensCentre, c.LensScale);
+            var color = d.Color;
+            color.A *= alpha;
+            switch (SceneLens.Cover(d, c.LensCentre, c.LensRadius))
+            {
+                case LensCover.Inside:
+                    DrawQuad(d, height, color);
+                    break;
+                case LensCover.Crossing:
+                    var texture = TextureOf(d.Texture);
+                    if (texture.Id == 0)
+                    {
+                        break;
+                    }
+                    var count = SceneLens.Cut(d, d.Texture.Width, d.Texture.Height, c.LensCentre, c.LensRadius, cut);
+                    DrawPolygon(texture, d.Texture.IsOffscreen, cut[..count], color, height);
+                    break;
+            }
+        }
+        QuadsDrawn += items.Length;
+    }
+
+    private void DrawPolygon(Texture2D texture, bool offscreen, ReadOnlySpan<LensVertex> polygon, Rgba tint, int height)
+    {
+        if (polygon.Length < 3)
+        {
+            return;
+        }
+        var color = ToColor(tint);
+        Rlgl.SetTexture(texture.Id);
+        // A fan of triangles sent as quads with a repeated corner, as the interface's triangles are.
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (var i = 1; i < polygon.Length - 1; i++)
+        {
+            var a = polygon[0];
+            var b = polygon[i];
+            var d = polygon[i + 1];
+            var cross = (b.Position.X - a.Position.X) * (d.Position.Y - a.Position.Y) - (b.Position.Y - a.Position.Y) * (d.Position.X - a.Position.X);
+            if (cross < 0f)
+            {
+                (b, d) = (d, b);
+            }
+            LensCorner(a, offscreen, height);
+            LensCorner(b, offscreen, height);
+            LensCorner(d, offscreen, height);
+            LensCorner(d, offscreen, height);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        _lastTextureId = -1;
+    }
+
+    private static void LensCorner(in LensVertex v, bool offscreen, int height)
+    {
+        Rlgl.TexCoord2f(v.Uv.X, offscreen ? 1f - v.Uv.Y : v.Uv.Y);
+        Rlgl.Vertex2f(v.Position.X, height - v.Position.Y);
+    }
+
+    private static void Vertex(in UiVertex vertex, int height)
+    {
+        Rlgl.TexCoord2f(vertex.Uv.X, vertex.Uv.Y);
         Rlgl.Vertex2f(vertex.Position.X, height - vertex.Position.Y);
     }
 

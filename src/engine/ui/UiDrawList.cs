@@ -20,6 +20,12 @@ public enum UiDrawKind
 
     /// <summary>Stop clipping.</summary>
     ClipOff,
+
+    /// <summary>
+    /// A window camera's quads of this frame, enlarged about a window point onto a circle (a
+    /// magnifying glass; see <see cref="UiSceneView"/>).
+    /// </summary>
+    SceneView,
 }
 
 /// <summary>A vertex of interface triangles: window pixels (origin bottom left) and texture coordinates (0..1, origin top left).</summary>
@@ -71,6 +77,19 @@ public struct UiDrawCommand
 
     /// <summary>Clip box of <see cref="UiDrawKind.ClipOn"/>, window pixels.</summary>
     public Box2 Clip;
+
+    /// <summary>The camera whose view a <see cref="UiDrawKind.SceneView"/> enlarges.</summary>
+    public ViewCamera? Camera;
+
+    /// <summary>Centre and radius of a scene view's circle, window pixels.</summary>
+    public Vector2 LensCentre;
+
+    public float LensRadius;
+
+    /// <summary>The window point a scene view enlarges about, and how many times.</summary>
+    public Vector2 LensSource;
+
+    public float LensScale;
 }
 
 /// <summary>The interface of one frame, in draw order, with the vertices its triangles use. Reused from frame to frame.</summary>

@@ -385,7 +385,11 @@ public partial class UICore : UIMenu
         if (glassBody is not null)
         {
             var s = scale / uiScale;
-            glassBody.Node.LocalScale = new System.Numerics.Vector3(s, s, 1f);
+            var size = new System.Numerics.Vector3(s, s, 1f);
+            if (glassBody.Node.LocalScale != size)
+            {
+                glassBody.Node.LocalScale = size;
+            }
         }
         var reach = GlassReach * scale;
         var outer = GlassOuterRadius * scale;
@@ -426,7 +430,11 @@ public partial class UICore : UIMenu
         if (glassRing is not null)
         {
             // The handle hangs down from the lens: turned by the direction, it points back at the held point.
-            glassRing.Node.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, -angle);
+            var turn = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, -angle);
+            if (glassRing.Node.LocalRotation != turn)
+            {
+                glassRing.Node.LocalRotation = turn;
+            }
         }
         if (glassHeldPoint is not null)
         {

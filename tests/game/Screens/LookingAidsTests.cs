@@ -55,28 +55,18 @@ public sealed class LookingAidsTests : IDisposable
     }
 
     [Fact]
-    public void The_lens_shows_the_held_point_enlarged_twice_from_where_the_game_camera_stands()
+    public void The_lens_shows_the_game_view_around_the_held_point_enlarged_twice()
     {
         var target = _rig.Core.CurrentTargets[0];
         CoreRig.SlideCameraTo(target.Node.Position.X);
         var at = CoreRig.ScreenOf(target);
         CoreRig.Press(at);
         _rig.World.Frames(3);
-        var lens = Hud.lens!;
-        var game = ViewCamera.Main!;
-        var lensCam = lens.lensCam!;
-        Assert.True(lensCam.SceneObject.ActiveSelf);
-        Assert.NotNull(lens.Image);
-        Assert.Equal(game.Node.Position, lensCam.Node.Position);
-        // The held point is in the middle of the lens image.
-        var world = game.ScreenToWorld(new Vector3(at, 10f));
-        var seen = lensCam.WorldToViewport(world);
-        Assert.Equal(0.5f, seen.X, 3);
-        Assert.Equal(0.5f, seen.Y, 3);
-        // Twice the game view's pixels per world unit, on the glass's round view.
-        var view = lens.view!.GetComponent<Engine.UI.UiRect>()!.ScreenBox();
-        var lensPixelsPerUnit = lensCam.PixelsPerUnitAt(10f) * view.Height / lensCam.PixelHeight;
-        Assert.Equal(2f * game.PixelsPerUnitAt(10f), lensPixelsPerUnit, 0.5f);
+        var view = Hud.lens!.view!;
+        Assert.True(view.SceneObject.ActiveInHierarchy);
+        Assert.Same(ViewCamera.Main, view.Source);
+        Assert.Equal(at, view.SourcePoint);
+        Assert.Equal(2f, view.Magnification);
         CoreRig.Release();
     }
 

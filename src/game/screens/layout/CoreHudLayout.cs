@@ -179,9 +179,7 @@ public static class CoreHudLayout
         Image(Stretched("Inner", held.Node, 6f), style.Sprite("glass-gauge-bg"), Rgba.White).RaycastTarget = false;
 
         var viewRect = Element("View", body.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(2f * UICore.LensRadius, 2f * UICore.LensRadius));
-        var view = viewRect.SceneObject.AddComponent<UiTexture>();
-        view.Circular = true;
-        view.RaycastTarget = false;
+        var view = viewRect.SceneObject.AddComponent<UiSceneView>();
 
         // The glass sprite is 300 × 420 with its lens centred 150 from the top: its pivot sits there.
         var ringRect = Element("Ring", body.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 420f), new Vector2(0.5f, 270f / 420f));
@@ -200,11 +198,7 @@ public static class CoreHudLayout
         style.Localized(Stretched("Text", tag.Node, 10f), "HUD_NOT_THIS_ONE", ScreenStyle.SmallText * 0.7f, bold: true);
         tag.SceneObject.SetActive(false);
 
-        var lensObj = new SceneObject("Magnifier Camera");
-        lensObj.SetActive(false);
-        var lensCam = lensObj.AddComponent<ViewCamera>();
         var lens = glass.SceneObject.AddComponent<UIMagnifierLens>();
-        lens.lensCam = lensCam;
         lens.view = view;
 
         hud.glass = glass;

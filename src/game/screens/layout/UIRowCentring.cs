@@ -21,9 +21,10 @@ public class UIRowCentring : Component
             return;
         }
         var count = 0;
-        foreach (var child in Node.Children)
+        var children = Node.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            count += child.SceneObject.ActiveSelf ? 1 : 0;
+            count += children[i].SceneObject.ActiveSelf ? 1 : 0;
         }
         var width = rect.Size.X;
         var gap = count > 1 ? Math.Clamp((width - count * slot) / (count - 1), 0f, widestGap) : 0f;
