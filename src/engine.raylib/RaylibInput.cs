@@ -197,11 +197,20 @@ public sealed class RaylibInput : WorldService
 
     private void ShowCursor(CursorShape shape)
     {
+        var drawn = PlayerInput.CursorSpriteFor(shape);
+        PlayerInput.DrawnCursor = drawn;
         if (shape == _cursor)
         {
             return;
         }
         _cursor = shape;
+        // A cursor the game draws itself hides the system's while it shows.
+        if (drawn is not null)
+        {
+            Rl.HideCursor();
+            return;
+        }
+        Rl.ShowCursor();
         Rl.SetMouseCursor(shape switch
         {
             CursorShape.Hand => MouseCursor.PointingHand,

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Lookabout.Engine.Input;
+using Lookabout.Engine.Platform;
 using Lookabout.Engine.Rendering;
 using Lookabout.Engine.Scene;
 using Lookabout.Engine.UI;
@@ -73,6 +75,7 @@ public sealed class RaylibRenderer : WorldService, IDisposable
             Rl.ClearBackground(Color.Black);
         }
         DrawInterface(_composer.Interface, Rl.GetScreenHeight());
+        DrawCursor();
         if (ScreenshotPath is { } path)
         {
             ScreenshotPath = null;
@@ -225,6 +228,28 @@ public sealed class RaylibRenderer : WorldService, IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         _lastTextureId = -1;
+    }
+
+    /// <summary>Height of a cursor the game draws, in pixels at a desktop scale of 1.</summary>
+    public const float CursorHeight = 40f;
+
+    private void DrawCursor()
+    {
+        if (PlayerInput.DrawnCursor is not { } sprite || sprite.Texture.IsDestroyed)
+        {
+            return;
+        }
+        var texture = TextureOf(sprite.Texture);
+        if (texture.Id == 0)
+        {
+            return;
+        }
+        var height = CursorHeight * WindowInfo.DpiScale;
+        var width = height * sprite.Width / MathF.Max(1f, sprite.Height);
+        var at = Rl.GetMousePosition();
+        // The sprite's pivot sits on the pointer.
+        var origin = new Vector2(width * sprite.Pivot.X, height * (1f - sprite.Pivot.Y));
+        Rl.DrawTexturePro(texture, new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height), new Rectangle(at.X, at.Y, width, height), origin, 0f, Color.White);
     }
 
     // A magnifying glass: the camera's window quads of this frame, enlarged onto a circle over

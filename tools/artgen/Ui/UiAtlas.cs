@@ -34,6 +34,20 @@ public static class UiAtlas
             using var hl = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 10, StrokeCap = SKStrokeCap.Round, Color = SKColors.White.WithAlpha(170) };
             p.Canvas.DrawArc(new SKRect(70, 70, 230, 230), 200, 60, false, hl);
         }, 0.5f, 270 / 420f);
+        // The hand that holds the scene while it is dragged: a closed fist seen from above.
+        Make("cursor-grab", 96, 96, p =>
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                using var knuckle = p.Ellipse(30 + i * 13, 30, 8, 10);
+                p.Shape(knuckle, Paper, false, 4);
+            }
+            using var palm = p.Box(20, 32, 58, 44, 16);
+            p.Shape(palm, Paper, false, 4);
+            using var thumb = p.Ellipse(22, 52, 9, 15, -20);
+            p.Shape(thumb, Paper, false, 4);
+            for (var i = 1; i < 4; i++) p.Line(null, 3, 24 + i * 13, 36, 24 + i * 13, 46);
+        }, 0.5f, 0.5f);
         Make("glass-gauge", 320, 320, p =>
         {
             using var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 22, Color = SKColors.White };

@@ -23,6 +23,8 @@ public static class ScreensLayout
         }
 
         var thumbs = ThumbCameraLayout.BuildProvider();
+        // The scene, dragged, is held by a closed hand.
+        Engine.Input.PlayerInput.SetCursorSprite(Engine.Input.CursorShape.Grab, style.Sprite("cursor-grab"));
 
         var rootObj = new SceneObject("Interface");
         rootObj.SetActive(false);
