@@ -1,5 +1,15 @@
 #!/usr/bin/env bash
-# Builds and starts Lookabout in a desktop window.
+# Starts Lookabout in a desktop window. The game is built ahead of time into .play/ (compiled
+# for this machine, so it opens faster), again only when a source changed since the last build;
+# on a fresh machine the first start builds it (the .NET SDK restores what it needs).
 set -euo pipefail
 cd "$(dirname "$0")"
-exec dotnet run --project src/app -c Release -- "$@"
+out=.play
+stamp="$out/.built"
+if [ ! -x "$out/Lookabout" ] || [ ! -f "$stamp" ] \
+    || [ -n "$(find src Directory.Build.props Lookabout.slnx -newer "$stamp" \( -name '*.cs' -o -name '*.csproj' -o -name '*.props' -o -name '*.slnx' \) -print -quit 2>/dev/null)" ]; then
+    echo "Building Lookabout…" >&2
+    dotnet publish src/app -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o "$out" -v quiet -nologo >&2
+    touch "$stamp"
+fi
+exec "$out/Lookabout" "$@"

@@ -119,28 +119,66 @@ internal static class ScreensBench
     /// <summary>Process start to the main menu's first frame, against an empty window's first frame, both new processes.</summary>
     public static void Startup()
     {
-        var app = Path.Combine(AppContext.BaseDirectory, "Lookabout.dll");
-        if (!File.Exists(app))
+        var repo = FindRepository();
+        var play = repo is null ? null : Path.Combine(repo, "play.sh");
+        if (play is null || !File.Exists(play))
         {
-            Console.WriteLine($"the game is not built beside the benchmarks ({app})");
+            Console.WriteLine("play.sh not found above the benchmarks");
             return;
         }
+        // play.sh builds the game ahead of time on its first start: let it, so the runs below are of a built tree.
+        var data = Directory.CreateTempSubdirectory("lookabout-start");
+        Run(play, ["--frames", "1", "--data-dir", data.FullName]);
+        var binary = Path.Combine(repo!, ".play", "Lookabout");
         var self = Path.Combine(AppContext.BaseDirectory, "Lookabout.Bench.dll");
         var game = new List<double>();
+        var viaScript = new List<double>();
         var empty = new List<double>();
-        for (var i = 0; i < 7; i++)
+        for (var i = 0; i < 9; i++)
         {
-            var data = Directory.CreateTempSubdirectory("lookabout-start");
-            game.Add(FirstFrame(app, ["--frames", "3", "--data-dir", data.FullName], "First frame after "));
-            empty.Add(FirstFrame(self, ["empty-window"], "First frame after "));
-            data.Delete(recursive: true);
+            game.Add(FirstFrame(binary, ["--frames", "3", "--data-dir", data.FullName], "First frame after "));
+            // play.sh replaces itself with the game, so the game's clock starts with the script.
+            viaScript.Add(FirstFrame(play, ["--frames", "3", "--data-dir", data.FullName], "First frame after "));
+            empty.Add(FirstFrame("dotnet", [self, "empty-window"], "First frame after "));
         }
-        game.Sort();
-        empty.Sort();
-        var g = game[game.Count / 2];
-        var e = empty[empty.Count / 2];
-        Console.WriteLine($"process start to the main menu's first frame: median {g:0} ms; to an empty raylib window's first frame: median {e:0} ms (7 runs each)");
+        data.Delete(recursive: true);
+        var g = Median(game);
+        var s = Median(viaScript);
+        var e = Median(empty);
+        Console.WriteLine($"process start to the main menu's first frame (the game as play.sh runs it): median {g:0} ms; to an empty raylib window's first frame: median {e:0} ms (9 runs each)");
         Console.WriteLine($"ratio: {g / e:0.00} (target <= 1.5)");
+        Console.WriteLine($"./play.sh on a built tree to the first frame: median {s:0} ms; the game launched directly: {g:0} ms; ratio {s / g:0.00} (target <= 1.2)");
+    }
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        return values[values.Count / 2];
+    }
+
+    private static string? FindRepository()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "play.sh")))
+            {
+                return dir.FullName;
+            }
+        }
+        return null;
+    }
+
+    private static void Run(string file, string[] args)
+    {
+        var info = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+        using var p = Process.Start(info)!;
+        p.StandardOutput.ReadToEnd();
+        p.StandardError.ReadToEnd();
+        p.WaitForExit();
     }
 
     /// <summary>An empty raylib window: its first frame, timed from the process's start.</summary>
@@ -160,10 +198,9 @@ internal static class ScreensBench
         Rl.CloseWindow();
     }
 
-    private static double FirstFrame(string dll, string[] args, string marker)
+    private static double FirstFrame(string file, string[] args, string marker)
     {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        info.ArgumentList.Add(dll);
+        var info = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args)
         {
             info.ArgumentList.Add(a);
