@@ -44,13 +44,14 @@ internal static class GameScene
         return content;
     }
 
-    public static Parts Build(AssetDatabase content, Action<AssetDatabase>? watchContent = null)
+    public static Parts Build(AssetDatabase content)
     {
-        watchContent?.Invoke(content);
         var setup = CoreGameSetup.Build(content);
         BuildLocalization(content);
         var audio = BuildAudio(content);
         var progression = ProgressionSetup.Build(setup.Core, setup.Meta, audio, content.Load<RatingConf>("definitions/rating"));
+        // A level starts once its pictures are on the GPU, so its first frame has nothing to decode.
+        progression.App.levelReady = setup.LevelTexturesReady;
         WidgetsDemoLayout.BuildAds(content);
         var screens = ScreensLayout.Build(content, progression.App);
         return new Parts(setup, progression, screens);

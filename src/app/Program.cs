@@ -54,7 +54,7 @@ public static class Program
         }
         else
         {
-            var game = GameScene.Build(preload!.Result, host.Renderer.Watch);
+            var game = GameScene.Build(preload!.Result);
             if (options.Show is not null)
             {
                 ScreenPreview.Attach(game, options.Show, options.Level);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Lookabout.Engine.Audio;
 using Lookabout.Engine.Platform;
+using Lookabout.Engine.Rendering;
 using Lookabout.Engine.Scene;
 using Lookabout.Engine.UI;
 using Raylib_cs;
@@ -60,6 +61,7 @@ public sealed class DesktopHost : IDisposable
         // XWayland) a window's size is already in real pixels on a scaled desktop, and the
         // desktop's scale (Xft.dpi) comes through GetWindowScaleDPI into WindowInfo.DpiScale.
         // The flag would double the window and have raylib scale a half-size drawing up into it.
+        NativeMemory.ReturnBigBlocks();
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Rl.InitWindow(options.Width, options.Height, options.Title);
         Rl.SetWindowMinSize(options.MinWidth, options.MinHeight);
@@ -168,6 +170,7 @@ public sealed class DesktopHost : IDisposable
     {
         world.AddService(Input);
         world.AddService(Renderer);
+        TextureResidency.Use(Renderer.Residency);
         if (_audio is not null)
         {
             world.AddService(_audio);

@@ -32,6 +32,9 @@ public static class ImageDecoding
         }
     }
 
+    /// <summary>Whether <paramref name="path"/> is decoded and waiting to be taken.</summary>
+    internal static bool IsReady(string path) => s_ready.ContainsKey(path);
+
     /// <summary>The decoded image of <paramref name="path"/>, handed over (the caller unloads it).</summary>
     internal static bool TryTake(string path, out Image image) => s_ready.TryRemove(path, out image);
 

@@ -43,6 +43,7 @@ public sealed class RaylibRenderer : WorldService, IDisposable
     public override void Render(World world)
     {
         _textures.FreeReleased();
+        _textures.PrepareWanted();
         _lastTextureId = -1;
         _composer.Compose();
         QuadsDrawn = 0;
@@ -82,6 +83,7 @@ public sealed class RaylibRenderer : WorldService, IDisposable
             ScreenshotWritten = SaveScreen(path);
         }
         Rl.EndDrawing();
+        _textures.FreeUnused();
     }
 
     private void DrawOffscreen(DrawList list, OffscreenTarget target)
@@ -391,8 +393,11 @@ public sealed class RaylibRenderer : WorldService, IDisposable
         (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255),
         (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
 
-    /// <summary>Frees the GPU copies of the textures <paramref name="content"/> says may go (see <see cref="Content.AssetDatabase.ReleaseTextures"/>).</summary>
-    public void Watch(Content.AssetDatabase content) => content.TextureReleased += _textures.Forget;
+    /// <summary>Which textures the GPU holds, and what the game asked to have ready or let go.</summary>
+    public TextureResidency Residency => _textures.Residency;
+
+    /// <summary>Milliseconds the last upload of a whole texture took.</summary>
+    public double LastUploadMs => _textures.LastUploadMs;
 
     public void Dispose() => _textures.Dispose();
 }

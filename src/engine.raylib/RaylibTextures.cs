@@ -5,12 +5,26 @@ using Rl = Raylib_cs.Raylib;
 
 namespace Lookabout.Engine.Raylib;
 
-/// <summary>GPU copies of the engine's textures and offscreen targets, made when first drawn and freed when the asset goes.</summary>
+/// <summary>
+/// GPU copies of the engine's textures and offscreen targets. When a texture comes and goes is
+/// the <see cref="TextureResidency"/>'s to say: a texture asked for ahead is decoded on another
+/// thread and uploaded at the start of a frame, one a frame; one drawn unannounced is uploaded
+/// when first drawn; a released one is freed after the first frame that does not draw it; a
+/// destroyed asset's copy goes at the next frame.
+/// </summary>
 internal sealed unsafe class RaylibTextures : IDisposable
 {
     private readonly Dictionary<int, Texture2D> _textures = [];
+    private readonly Dictionary<int, Engine.Rendering.Texture> _byId = [];
     private readonly Dictionary<int, RenderTexture2D> _targets = [];
     private readonly List<int> _released = [];
+    private readonly HashSet<string> _decoding = [];
+
+    /// <summary>The residency this backend draws under (the current world's once attached).</summary>
+    public TextureResidency Residency { get; } = new();
+
+    /// <summary>Milliseconds the last upload of a whole texture took (decoding excluded).</summary>
+    public double LastUploadMs { get; private set; }
 
     public RaylibTextures()
     {
@@ -24,13 +38,66 @@ internal sealed unsafe class RaylibTextures : IDisposable
         {
             return TargetFor(texture).Texture;
         }
-        if (_textures.TryGetValue(texture.InstanceId, out var t))
+        if (!_textures.TryGetValue(texture.InstanceId, out var t))
         {
-            return t;
+            t = Keep(texture, Upload(texture));
         }
-        t = Upload(texture);
-        _textures[texture.InstanceId] = t;
+        Residency.Drawn(texture);
         return t;
+    }
+
+    private Texture2D Keep(Engine.Rendering.Texture texture, Texture2D t)
+    {
+        _textures[texture.InstanceId] = t;
+        _byId[texture.InstanceId] = texture;
+        Residency.Uploaded(texture);
+        return t;
+    }
+
+    /// <summary>
+    /// At the start of a frame: the oldest texture asked for is uploaded if its pixels are
+    /// decoded, else its decoding starts on another thread (the frame does not wait for it).
+    /// </summary>
+    public void PrepareWanted()
+    {
+        var wanted = Residency.Wanted;
+        for (var i = 0; i < wanted.Count; i++)
+        {
+            var texture = wanted[i];
+            if (_textures.ContainsKey(texture.InstanceId))
+            {
+                Residency.Uploaded(texture);
+                return;
+            }
+            if (texture.Pixels is not null || texture.SourcePath is not { } path || ImageDecoding.IsReady(path) || !File.Exists(path))
+            {
+                Keep(texture, Upload(texture));
+                return;
+            }
+            if (_decoding.Add(path))
+            {
+                Task.Run(() => ImageDecoding.Decode(path));
+            }
+        }
+    }
+
+    /// <summary>At the end of a frame: frees the released textures that frame did not draw.</summary>
+    public void FreeUnused()
+    {
+        var gone = Residency.EndFrame();
+        for (var i = 0; i < gone.Count; i++)
+        {
+            var id = gone[i].InstanceId;
+            if (_textures.Remove(id, out var t) && t.Id != 0)
+            {
+                Rl.UnloadTexture(t);
+            }
+            _byId.Remove(id);
+            if (gone[i].SourcePath is { } path)
+            {
+                _decoding.Remove(path);
+            }
+        }
     }
 
     /// <summary>The render texture behind an offscreen target's texture.</summary>
@@ -54,6 +121,10 @@ internal sealed unsafe class RaylibTextures : IDisposable
             {
                 Rl.UnloadTexture(t);
             }
+            if (_byId.Remove(id, out var texture))
+            {
+                Residency.Forget(texture);
+            }
             if (_targets.Remove(id, out var rt))
             {
                 Rl.UnloadRenderTexture(rt);
@@ -62,7 +133,20 @@ internal sealed unsafe class RaylibTextures : IDisposable
         _released.Clear();
     }
 
-    private static Texture2D Upload(Engine.Rendering.Texture texture)
+    private Texture2D Upload(Engine.Rendering.Texture texture)
+    {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            return UploadNow(texture);
+        }
+        finally
+        {
+            LastUploadMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        }
+    }
+
+    private static Texture2D UploadNow(Engine.Rendering.Texture texture)
     {
         if (texture.Pixels is { } pixels)
         {
@@ -89,12 +173,6 @@ internal sealed unsafe class RaylibTextures : IDisposable
         Engine.Platform.Log.Warning($"Texture {texture.Name} has no pixels and no file; drawn empty.");
         return default;
     }
-
-    /// <summary>
-    /// Drops the GPU copy of <paramref name="texture"/> at the start of the next render; the
-    /// texture stays usable and is uploaded again when next drawn (a level that was left).
-    /// </summary>
-    public void Forget(Engine.Rendering.Texture texture) => _released.Add(texture.InstanceId);
 
     private void OnReleased(Engine.Rendering.Texture texture) => _released.Add(texture.InstanceId);
 

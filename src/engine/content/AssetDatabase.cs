@@ -29,12 +29,6 @@ public sealed partial class AssetDatabase
     /// <summary>Full path of the content folder.</summary>
     public string Root { get; }
 
-    /// <summary>
-    /// Raised by <see cref="ReleaseTextures"/> for each texture whose pixels the backend may drop:
-    /// the texture stays valid and is uploaded again when it is next drawn.
-    /// </summary>
-    public event Action<Texture>? TextureReleased;
-
     private enum AssetKind
     {
         Texture,
@@ -135,41 +129,38 @@ public sealed partial class AssetDatabase
     }
 
     /// <summary>
-    /// Lets the backend drop the pixels of every texture the asset at <paramref name="key"/> uses
-    /// (a level being left): <see cref="TextureReleased"/> is raised for each; the textures and
-    /// sprites stay valid and come back when next drawn.
+    /// Every texture the asset at <paramref name="key"/> uses, directly or through what it loaded
+    /// (a level's atlas), added to <paramref name="into"/> once each: what to prepare before it is
+    /// drawn and to release once it is left.
     /// </summary>
-    public int ReleaseTextures(string key)
+    public List<Texture> TexturesOf(string key, List<Texture>? into = null)
     {
+        into ??= [];
         var seen = new HashSet<Entry>();
-        var count = 0;
         foreach (var e in _entries.Values)
         {
             if (e.Key == key)
             {
-                count += ReleaseTexturesOf(e, seen);
+                CollectTextures(e, seen, into);
             }
         }
-        return count;
+        return into;
     }
 
-    private int ReleaseTexturesOf(Entry e, HashSet<Entry> seen)
+    private static void CollectTextures(Entry e, HashSet<Entry> seen, List<Texture> into)
     {
         if (!seen.Add(e))
         {
-            return 0;
+            return;
         }
-        var count = 0;
-        if (e.Asset is Texture t && t.IsAlive())
+        if (e.Asset is Texture t && t.IsAlive() && !into.Contains(t))
         {
-            TextureReleased?.Invoke(t);
-            count++;
+            into.Add(t);
         }
         foreach (var d in e.Dependencies)
         {
-            count += ReleaseTexturesOf(d, seen);
+            CollectTextures(d, seen, into);
         }
-        return count;
     }
 
     private void Drop(Entry e)

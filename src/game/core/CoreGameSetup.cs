@@ -39,6 +39,18 @@ public sealed class CoreGameSetup
 
     public InputsController Inputs { get; }
 
+    /// <summary>Content key of a level template.</summary>
+    public static string LevelKey(Level level) => "levels/" + level.Name;
+
+    /// <summary>Whether <paramref name="level"/>'s textures are on the GPU (always without a renderer); asks for them when not.</summary>
+    public bool LevelTexturesReady(Level level)
+    {
+        _levelTextures.Clear();
+        return TextureResidency.Prepare(Content.TexturesOf(LevelKey(level), _levelTextures));
+    }
+
+    private readonly List<Texture> _levelTextures = [];
+
     /// <summary>Builds the core game in the current world from <paramref name="content"/>.</summary>
     public static CoreGameSetup Build(AssetDatabase content)
     {
@@ -83,15 +95,25 @@ public sealed class CoreGameSetup
         inputsObj.AddComponent<ViewControls>().core = core;
         inputsObj.SetActive(true);
 
-        // A level's atlas is needed only while it is played: a warm-up on another level lets the
-        // previous one go (the renderer uploads it again if it comes back).
+        // A level's atlas is needed only while it is played: at a warm-up on another level the
+        // previous one's textures are let go (they leave the GPU once no frame draws them).
         Level? played = null;
         core.onWarmup.AddListener(() =>
         {
             var next = core.CurrentLevelPrefab;
             if (played is not null && !ReferenceEquals(played, next))
             {
-                content.ReleaseTextures("levels/" + played.Name);
+                var leaving = content.TexturesOf(LevelKey(played));
+                if (next is not null)
+                {
+                    leaving.RemoveAll(content.TexturesOf(LevelKey(next)).Contains);
+                }
+                // Its picture on the main menu stays.
+                if (played.thumbnail?.Texture is { } thumbnail)
+                {
+                    leaving.Remove(thumbnail);
+                }
+                TextureResidency.Release(leaving);
             }
             played = next;
         });

@@ -48,8 +48,34 @@ public partial class AppController : Component
 
     protected override void OnFirstActive() => Quit();
 
+    /// <summary>
+    /// Whether a level's pictures are ready to draw, asked before it starts; false starts their
+    /// preparation (decoding and upload, away from the frames) and the start waits for it, a
+    /// frame at a time, on the screen the player is on. Absent: every level is ready.
+    /// </summary>
+    public Func<Level, bool>? levelReady;
+
+    private Level? pendingLevel;
+
+    /// <summary>The level whose start waits for its pictures, or null.</summary>
+    public Level? PendingLevel => pendingLevel;
+
+    /// <summary>Has <paramref name="level"/>'s pictures made ready ahead (the victory screen does it for the next level).</summary>
+    public void PrepareLevel(Level? level)
+    {
+        if (level is not null)
+        {
+            levelReady?.Invoke(level);
+        }
+    }
+
     protected override void OnFrame()
     {
+        if (pendingLevel is { } waiting && (levelReady is null || levelReady(waiting)))
+        {
+            pendingLevel = null;
+            BeginLevel(waiting);
+        }
         if (needRestart)
         {
             Restart();
@@ -69,6 +95,18 @@ public partial class AppController : Component
             }
             level = Levels[0];
         }
+        if (levelReady is not null && !levelReady(level))
+        {
+            // The last choice wins: a second pick while the first waits replaces it.
+            pendingLevel = level;
+            return;
+        }
+        pendingLevel = null;
+        BeginLevel(level);
+    }
+
+    private void BeginLevel(Level level)
+    {
         coreGame!.Warmup(level, !WasTutoSeen());
         coreGame.Go();
     }
@@ -87,6 +125,7 @@ public partial class AppController : Component
     /// <summary>Quits the core game (clean-up, disabled), then raises <see cref="onGameExited"/>.</summary>
     public void Quit()
     {
+        pendingLevel = null;
         coreGame?.Quit();
         onGameExited.Invoke();
     }

@@ -47,6 +47,8 @@ public class UIVictory : UIMenu
             targetCounter.text = string.Concat(found.ToString(System.Globalization.CultureInfo.InvariantCulture), "/", goal.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
         var next = appController.GetNextLevel(level);
+        // The seconds spent here are enough to have the next level's pictures ready.
+        appController.PrepareLevel(next);
         if (next is not null)
         {
             if (nextLevelImage is not null)

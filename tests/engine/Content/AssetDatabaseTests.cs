@@ -179,18 +179,15 @@ public class AssetDatabaseTests : IDisposable
     }
 
     [Fact]
-    public void Releasing_a_levels_textures_lets_the_backend_drop_pixels_while_sprites_stay_valid()
+    public void The_textures_of_an_asset_are_found_through_what_it_loaded_once_each()
     {
         using var world = new TestWorld();
         var db = _content.Database;
-        var dropped = new List<Texture>();
-        db.TextureReleased += dropped.Add;
         var fisher = db.Load<SceneObject>("targets/fisher")!;
         var sprite = db.Load<Sprite>("sprites/harbour:fisher-03-body")!;
 
-        Assert.Equal(1, db.ReleaseTextures("targets/fisher"));
-
-        Assert.Equal([sprite.Texture], dropped);
+        Assert.Equal([sprite.Texture], db.TexturesOf("targets/fisher"));
+        Assert.Empty(db.TexturesOf("targets/nothing-here"));
         Assert.True(fisher.IsAlive() && sprite.IsAlive() && sprite.Texture.IsAlive());
     }
 

@@ -1,0 +1,139 @@
+using System.Diagnostics;
+using Lookabout.Engine.Platform;
+using Lookabout.Engine.Raylib;
+using Lookabout.Engine.Scene;
+using Lookabout.Game;
+using Lookabout.Game.Core;
+using Lookabout.Game.Progression;
+using Lookabout.Game.Screens.Layout;
+using Rl = Raylib_cs.Raylib;
+
+namespace Lookabout.Bench;
+
+/// <summary>
+/// Level changes in the real window, as a player makes them: every level twice, from the menu
+/// and through the victory screen's next level. It times every frame from the choice to the
+/// level in play and samples the resident memory after each level.
+/// </summary>
+internal static class LevelChangeBench
+{
+    private const float Budget = 1f / 60f;
+
+    public static void Run()
+    {
+        if (!DesktopHost.DisplayAvailable)
+        {
+            Console.WriteLine("no display: run under xvfb-run -a -s \"-screen 0 1280x1024x24 -noreset\"");
+            return;
+        }
+        var data = Directory.CreateTempSubdirectory("lookabout-bench");
+        AppInfo.SetDataDirectory(data.FullName);
+        var previous = Log.SetSinks(new ConsoleLogSink { MinimumLevel = LogLevel.Error });
+        using var world = new World();
+        using var host = DesktopHost.Open(new HostOptions { Width = 540, Height = 960, Title = "Lookabout bench" });
+        host.Attach(world);
+        Rl.SetTargetFPS(0);
+        GlobalRandom.InitState(5);
+        var content = GameContent.Open();
+        var setup = CoreGameSetup.Build(content);
+        GameLocalization.Build(content);
+        var progression = ProgressionSetup.Build(setup.Core, setup.Meta, null, null);
+        progression.App.levelReady = setup.LevelTexturesReady;
+        var screens = ScreensLayout.Build(content, progression.App);
+        var app = progression.App;
+        var core = setup.Core;
+        app.MarkTutoSeen();
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        double Frame()
+        {
+            var start = clock.Elapsed.TotalSeconds;
+            world.Step((float)Math.Max(1e-4, start - last));
+            last = start;
+            return (clock.Elapsed.TotalSeconds - start) * 1000.0;
+        }
+        for (var i = 0; i < 30; i++)
+        {
+            Frame();
+        }
+        var levels = setup.Meta!.levels;
+        var longest = 0.0;
+        var longestAt = "";
+        var waits = new List<int>();
+        long? afterFirst = null;
+        var samples = new List<string>();
+        for (var round = 0; round < 2; round++)
+        {
+            for (var l = 0; l < levels.Count; l++)
+            {
+                var viaVictory = l > 0 && (l + round) % 2 == 0;
+                if (viaVictory)
+                {
+                    // Won: the victory screen shows for a few seconds before Next, as for a player.
+                    for (var t = 0; t < core.CurrentTargetsPicked.Count; t++)
+                    {
+                        core.CurrentTargetsPicked[t] = true;
+                    }
+                    core.Win();
+                    for (var i = 0; i < 150; i++)
+                    {
+                        Frame();
+                    }
+                    app.StartLevel(app.GetNextLevel(core.CurrentLevelPrefab));
+                }
+                else
+                {
+                    app.Quit();
+                    for (var i = 0; i < 30; i++)
+                    {
+                        Frame();
+                    }
+                    app.StartLevel(levels[l]);
+                }
+                // From the choice until the level is in play and 30 frames more.
+                var frames = 0;
+                var worst = 0.0;
+                while (frames < 600 && (app.PendingLevel is not null || !ReferenceEquals(core.CurrentLevelPrefab, levels[l])))
+                {
+                    worst = Math.Max(worst, Frame());
+                    frames++;
+                }
+                waits.Add(frames);
+                screens.coreGame?.CloseStartPopup();
+                for (var i = 0; i < 30; i++)
+                {
+                    worst = Math.Max(worst, Frame());
+                }
+                if (worst > longest)
+                {
+                    longest = worst;
+                    longestAt = $"{levels[l].Name} ({(viaVictory ? "next level" : "from the menu")}, round {round + 1})";
+                }
+                // Pan across the level so that every part of it is drawn.
+                for (var i = 0; i < 120; i++)
+                {
+                    core.PanView(MathF.Sin(i * 0.05f) * 0.8f, 0f);
+                    Frame();
+                }
+                var rss = ResidentBytes();
+                afterFirst ??= rss;
+                samples.Add($"{levels[l].Name} {rss / 1048576.0:0} ({host.Renderer.Residency.ResidentCount} textures on the GPU)");
+            }
+        }
+        var end = ResidentBytes();
+        Console.WriteLine($"resident memory after each level, MiB: {string.Join(", ", samples)}");
+        Console.WriteLine($"after all six levels twice: {end / 1048576.0:0} MiB; after the first level: {afterFirst!.Value / 1048576.0:0} MiB; ratio {end / (double)afterFirst.Value:0.00} (target <= 1.1)");
+        Console.WriteLine($"longest frame of a level change: {longest:0.0} ms = {longest / (Budget * 1000.0):0.00} frame budgets of 16.7 ms, at {longestAt} (target <= 2)");
+        Console.WriteLine($"frames from the choice to the level in play: {string.Join(", ", waits)}; last whole upload {host.Renderer.LastUploadMs:0.0} ms");
+        Log.SetSinks(previous);
+        AppInfo.SetDataDirectory(null);
+        data.Delete(recursive: true);
+    }
+
+    private static long ResidentBytes()
+    {
+        // Second field of statm: resident pages.
+        var fields = File.ReadAllText("/proc/self/statm").Split(' ');
+        return long.Parse(fields[1], System.Globalization.CultureInfo.InvariantCulture) * Environment.SystemPageSize;
+    }
+}

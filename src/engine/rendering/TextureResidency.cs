@@ -1,0 +1,141 @@
+using Lookabout.Engine.Scene;
+
+namespace Lookabout.Engine.Rendering;
+
+/// <summary>
+/// When a texture is on the GPU and when it leaves it, decided in one place. The game says what
+/// it will need (<see cref="Prepare"/>: a level about to start) and what it no longer needs
+/// (<see cref="Release"/>: a level left); the renderer says what each frame drew. A released
+/// texture goes once a frame no longer draws it, never before (so it is never uploaded again for
+/// a last frame) and exactly once; a prepared one is decoded away from the frame and uploaded
+/// ahead of the frame that first draws it. A world without a renderer has nothing to prepare:
+/// every texture counts as ready.
+/// </summary>
+public sealed class TextureResidency
+{
+    private static WorldLocal<TextureResidency> s_current;
+
+    private readonly Dictionary<Texture, int> _lastDrawn = [];
+    private readonly HashSet<Texture> _resident = [];
+    private readonly HashSet<Texture> _releasing = [];
+    private readonly List<Texture> _wanted = [];
+    private readonly List<Texture> _scratch = [];
+    private readonly Dictionary<Texture, int> _uploads = [];
+    private readonly Dictionary<Texture, int> _frees = [];
+    private int _frame;
+
+    /// <summary>The current world's residency, once a renderer took charge of it (null in a world without one).</summary>
+    public static TextureResidency? Current => s_current.Value;
+
+    /// <summary>Makes <paramref name="residency"/> the current world's (the renderer, when it attaches).</summary>
+    public static void Use(TextureResidency? residency) => s_current.Value = residency;
+
+    /// <summary>
+    /// Asks for <paramref name="textures"/> to be on the GPU soon; true once they all are (at
+    /// once without a renderer). A texture on its way out comes back without a new upload.
+    /// </summary>
+    public static bool Prepare(IReadOnlyList<Texture> textures)
+    {
+        var r = Current;
+        if (r is null)
+        {
+            return true;
+        }
+        var ready = true;
+        for (var i = 0; i < textures.Count; i++)
+        {
+            var t = textures[i];
+            if (t.IsDestroyed || t.IsOffscreen)
+            {
+                continue;
+            }
+            r._releasing.Remove(t);
+            if (!r._resident.Contains(t))
+            {
+                ready = false;
+                if (!r._wanted.Contains(t))
+                {
+                    r._wanted.Add(t);
+                }
+            }
+        }
+        return ready;
+    }
+
+    /// <summary>Nothing will draw <paramref name="textures"/> after what is on screen now: they leave the GPU once a frame no longer draws them.</summary>
+    public static void Release(IReadOnlyList<Texture> textures)
+    {
+        var r = Current;
+        if (r is null)
+        {
+            return;
+        }
+        for (var i = 0; i < textures.Count; i++)
+        {
+            var t = textures[i];
+            r._wanted.Remove(t);
+            if (r._resident.Contains(t))
+            {
+                r._releasing.Add(t);
+            }
+        }
+    }
+
+    /// <summary>Textures asked for and not yet on the GPU, oldest request first (the renderer works through them).</summary>
+    public IReadOnlyList<Texture> Wanted => _wanted;
+
+    /// <summary>Textures the GPU holds now.</summary>
+    public int ResidentCount => _resident.Count;
+
+    /// <summary>Whether the GPU holds <paramref name="texture"/>.</summary>
+    public bool IsResident(Texture texture) => _resident.Contains(texture);
+
+    /// <summary>How many times <paramref name="texture"/> was uploaded so far.</summary>
+    public int UploadsOf(Texture texture) => _uploads.GetValueOrDefault(texture);
+
+    /// <summary>How many times <paramref name="texture"/> left the GPU so far.</summary>
+    public int FreesOf(Texture texture) => _frees.GetValueOrDefault(texture);
+
+    /// <summary>The renderer uploaded <paramref name="texture"/>.</summary>
+    public void Uploaded(Texture texture)
+    {
+        _resident.Add(texture);
+        _wanted.Remove(texture);
+        _uploads[texture] = _uploads.GetValueOrDefault(texture) + 1;
+    }
+
+    /// <summary>The frame being drawn drew <paramref name="texture"/>.</summary>
+    public void Drawn(Texture texture) => _lastDrawn[texture] = _frame;
+
+    /// <summary>The frame is drawn: the released textures it did not draw are handed back to be freed (and forgotten here).</summary>
+    public IReadOnlyList<Texture> EndFrame()
+    {
+        _scratch.Clear();
+        foreach (var t in _releasing)
+        {
+            if (!_lastDrawn.TryGetValue(t, out var last) || last != _frame)
+            {
+                _scratch.Add(t);
+            }
+        }
+        for (var i = 0; i < _scratch.Count; i++)
+        {
+            var t = _scratch[i];
+            _releasing.Remove(t);
+            _resident.Remove(t);
+            _lastDrawn.Remove(t);
+            _frees[t] = _frees.GetValueOrDefault(t) + 1;
+        }
+        _frame++;
+        return _scratch;
+    }
+
+    /// <summary>A texture destroyed as an asset is gone from the GPU with it.</summary>
+    public void Forget(Texture texture)
+    {
+        _resident.Remove(texture);
+        _releasing.Remove(texture);
+        _wanted.Remove(texture);
+        _lastDrawn.Remove(texture);
+    }
+}
