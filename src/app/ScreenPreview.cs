@@ -39,6 +39,12 @@ internal sealed class ScreenPreview : Component
         var core = _game.Core.Core;
         var screens = _game.Screens;
         _frames++;
+        if (_frames > 2 && app.PendingLevel is not null)
+        {
+            // The level waits for its pictures: count from when it is in play.
+            _frames = 2;
+            return;
+        }
         if (_frames == 2)
         {
             switch (_state)

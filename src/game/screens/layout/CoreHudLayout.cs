@@ -210,7 +210,7 @@ public static class CoreHudLayout
         hud.lens = lens;
         hud.glassAnim = glass.SceneObject.AddComponent<Engine.Animation.AnimationDriver>();
         hud.glassAnim.UnscaledTime = true;
-        hud.glassAnim.Graph = ScreenAnimations.Glass("Ring");
+        hud.glassAnim.Graph = ScreenAnimations.Glass("Body/Ring");
     }
 
     private static void BuildLeavePopup(ScreenStyle style, UiRect screen, UICore hud)
