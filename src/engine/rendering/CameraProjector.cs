@@ -40,9 +40,59 @@ internal readonly struct CameraProjector
         if (camera.ProjectionEpoch == 0 || !projector.SameProjection(camera.LastProjection))
         {
             camera.ProjectionEpoch = Interlocked.Increment(ref s_lastEpoch);
+            if (camera.ShapeEpoch == 0 || !projector.SameShape(camera.LastProjection))
+            {
+                camera.ShapeEpoch = Interlocked.Increment(ref s_lastEpoch);
+            }
             camera.LastProjection = projector;
         }
-        return projector with { Epoch = camera.ProjectionEpoch };
+        return projector with { Epoch = camera.ProjectionEpoch, ShapeEpoch = camera.ShapeEpoch };
+    }
+
+    /// <summary>
+    /// Identifies the projection but for the camera's x (a camera sliding along its level keeps
+    /// it); 0 for none. Quads remember from which camera x they show under one shape.
+    /// </summary>
+    public int ShapeEpoch { get; init; }
+
+    /// <summary>The camera's x.</summary>
+    public float CameraX => _position.X;
+
+    private bool SameShape(in CameraProjector other) =>
+        _position.Y == other._position.Y && _position.Z == other._position.Z && _inverseRotation == other._inverseRotation
+        && _orthographic == other._orthographic && _tanHalf == other._tanHalf && _size == other._size && _shift == other._shift
+        && Width == other.Width && Height == other.Height && Near == other.Near && Far == other.Far;
+
+    /// <summary>
+    /// The camera x range, this shape kept, from which a quad with these world corners reaches
+    /// the screen sideways (its screen box crosses the left or right edge or lies between them);
+    /// false when no such range can be told (a turned camera, a corner at or behind it).
+    /// </summary>
+    public bool SidewaysReach(Vector3 w0, Vector3 w1, Vector3 w3, out float from, out float to)
+    {
+        from = float.PositiveInfinity;
+        to = float.NegativeInfinity;
+        if (!_unrotated)
+        {
+            return false;
+        }
+        var w2 = w1 + w3 - w0;
+        return Reach(w0, ref from, ref to) && Reach(w1, ref from, ref to) && Reach(w2, ref from, ref to) && Reach(w3, ref from, ref to);
+    }
+
+    // A corner at screen x = (0.5 + ((x − cx) / hw − shift) / 2) · width is left of the right edge
+    // while cx ≥ x − (1 + shift) · hw and right of the left edge while cx ≤ x + (1 − shift) · hw.
+    private bool Reach(Vector3 corner, ref float from, ref float to)
+    {
+        var depth = corner.Z - _position.Z;
+        if (!_orthographic && depth <= 1e-3f)
+        {
+            return false;
+        }
+        var halfWidth = (_orthographic ? _size : depth * _tanHalf) * Width / Height;
+        from = MathF.Min(from, corner.X - (1f + _shift.X) * halfWidth);
+        to = MathF.Max(to, corner.X + (1f - _shift.X) * halfWidth);
+        return true;
     }
 
     /// <summary>Identifies one projection across frames and cameras (0 for none).</summary>

@@ -246,6 +246,7 @@ public sealed class FrameComposer
             // A new version may mean a new parent, and always means a new screen placement.
             q.GroupKnown = false;
             q.Epoch = 0;
+            q.ShapeEpoch = 0;
         }
         if (!q.GroupKnown || q.GroupChanges != groupChanges)
         {
@@ -256,9 +257,22 @@ public sealed class FrameComposer
         }
         if (q.Epoch != projector.Epoch || projector.Epoch == 0)
         {
+            // A still quad the camera only slid past: off screen sideways while the camera's x
+            // stays outside the range from which it shows, with no projecting at all.
+            var x = projector.CameraX;
+            if (q.ShapeEpoch != 0 && q.ShapeEpoch == projector.ShapeEpoch && (x < q.ShownFromX || x > q.ShownToX))
+            {
+                q.Visible = false;
+                q.Epoch = projector.Epoch;
+                return false;
+            }
             q.Visible = TryPlace(projector, q.Corner0, q.Corner1, q.Corner3, ref q);
             q.OuterDepth = q.Group is { } g ? projector.Project(g.Node.Position).Z : q.Depth;
             q.Epoch = projector.Epoch;
+            if (q.ShapeEpoch != projector.ShapeEpoch)
+            {
+                q.ShapeEpoch = projector.SidewaysReach(q.Corner0, q.Corner1, q.Corner3, out q.ShownFromX, out q.ShownToX) ? projector.ShapeEpoch : 0;
+            }
         }
         return q.Visible;
     }

@@ -32,4 +32,10 @@ internal struct QuadCache
     public float RotationDegrees;
     public float Depth;
     public float OuterDepth;
+
+    // The camera x range (for one camera shape, see CameraProjector.ShapeEpoch) outside which the
+    // quad is off screen sideways; 0 when not known.
+    public int ShapeEpoch;
+    public float ShownFromX;
+    public float ShownToX;
 }

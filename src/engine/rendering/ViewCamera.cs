@@ -82,6 +82,7 @@ public class ViewCamera : Component
     // The projection the composer last drew with and its epoch (see CameraProjector.For).
     internal CameraProjector LastProjection;
     internal int ProjectionEpoch;
+    internal int ShapeEpoch;
 
     /// <summary>The enabled camera marked <see cref="IsMain"/> (else the first window camera), or null.</summary>
     public static ViewCamera? Main

@@ -73,6 +73,42 @@ public sealed class QuadCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_camera_sliding_past_still_sprites_shows_exactly_what_a_cold_build_shows_at_every_x()
+    {
+        var random = new Random(5);
+        var names = new List<string>();
+        for (var i = 0; i < 150; i++)
+        {
+            var obj = new SceneObject("s" + i);
+            obj.Node.LocalPosition = new Vector3(random.NextSingle() * 200f - 100f, random.NextSingle() * 30f - 15f, 2f + random.NextSingle() * 60f);
+            obj.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, random.NextSingle() * 3f);
+            obj.AddComponent<SpriteVisual>().Sprite = new Sprite("s", _atlas, 0, 0, 8 + random.Next(40), 16, new Vector2(0.5f, 0.5f), 8f);
+            names.Add(obj.Name);
+        }
+        _camera.LensShift = new Vector2(0.3f, 0f);
+        _camera.FieldOfView = 40f;
+        var xs = Enumerable.Range(0, 97).Select(i => -120f + 2.5f * i).ToArray();
+        // One camera sliding along: most quads are known from earlier frames.
+        var warm = xs.Select(x =>
+        {
+            _camera.Node.LocalPosition = new Vector3(x, 0f, 0f);
+            return Build().Select(d => (d.Sequence, MathF.Round(d.CenterX, 2))).ToArray();
+        }).ToArray();
+        // A camera of its own at each place: every quad placed afresh.
+        for (var i = 0; i < xs.Length; i++)
+        {
+            var cold = new SceneObject("cold camera").AddComponent<ViewCamera>();
+            cold.FieldOfView = 40f;
+            cold.LensShift = new Vector2(0.3f, 0f);
+            cold.Node.LocalPosition = new Vector3(xs[i], 0f, 0f);
+            var list = new DrawList();
+            FrameComposer.Build(cold, list);
+            Assert.Equal(list.Items.ToArray().Select(d => (d.Sequence, MathF.Round(d.CenterX, 2))).ToArray(), warm[i]);
+            cold.SceneObject.SetActive(false);
+        }
+    }
+
+    [Fact]
     public void Moving_a_sprite_under_a_draw_group_and_out_again_changes_its_sort_keys()
     {
         var front = new SceneObject("front");
