@@ -9,8 +9,16 @@ namespace Lookabout.Artgen.Tests;
 /// </summary>
 public sealed class ContentReader
 {
-    public sealed record Sprite(SKImage Atlas, SKRectI Rect, float PivotX, float PivotY, float Ppu)
+    public sealed record Sprite(SKImage Atlas, SKRectI Rect, float PivotX, float PivotY, float Ppu, SKBitmap Pixels)
     {
+        /// <summary>Alpha (0–255) at a fraction of the sprite's rect, (0, 0) the top left.</summary>
+        public byte AlphaAt(float fx, float fy)
+        {
+            int x = Rect.Left + Math.Clamp((int)(fx * Rect.Width), 0, Rect.Width - 1);
+            int y = Rect.Top + Math.Clamp((int)(fy * Rect.Height), 0, Rect.Height - 1);
+            return Pixels.GetPixel(x, y).Alpha;
+        }
+
         public float W => Rect.Width / Ppu;
         public float H => Rect.Height / Ppu;
     }
@@ -44,13 +52,13 @@ public sealed class ContentReader
         if (!atlases.TryGetValue(atlas, out var map))
         {
             var d = Doc(atlas + ".atlas");
-            using var decoded = SKBitmap.Decode(Path.Combine(Content, Path.GetDirectoryName(atlas)!, d.GetProperty("texture").GetString()!));
+            var decoded = SKBitmap.Decode(Path.Combine(Content, Path.GetDirectoryName(atlas)!, d.GetProperty("texture").GetString()!));
             var png = SKImage.FromBitmap(decoded);
             map = new();
             foreach (var s in d.GetProperty("sprites").EnumerateArray())
                 map[s.GetProperty("name").GetString()!] = new Sprite(png,
                     SKRectI.Create(s.GetProperty("x").GetInt32(), s.GetProperty("y").GetInt32(), s.GetProperty("w").GetInt32(), s.GetProperty("h").GetInt32()),
-                    s.GetProperty("pivotX").GetSingle(), s.GetProperty("pivotY").GetSingle(), s.GetProperty("ppu").GetSingle());
+                    s.GetProperty("pivotX").GetSingle(), s.GetProperty("pivotY").GetSingle(), s.GetProperty("ppu").GetSingle(), decoded);
             atlases[atlas] = map;
         }
         return map[name];
