@@ -73,12 +73,14 @@ public static class LevelLayout
             if (free) spots.Add(new Station("crowd", x, y));
         }
         // Hiding positions: the groups' spots, kept apart by what any of their templates may cover.
-        var taken = new List<SKRect>();
-        SKRect Area(string g, float x, float y, float z)
+        // Both in the world (what the game checks) and projected onto the main plane (what the player sees).
+        var taken = new List<(SKRect World, SKRect Seen)>();
+        (SKRect World, SKRect Seen) Area(string g, float x, float y, float z)
         {
             var b = reach[g];
             float k = 10 / z;
-            return new SKRect((x + b.Left) * k, (y + b.Top) * k, (x + b.Right) * k, (y + b.Bottom) * k);
+            var w = new SKRect(x + b.Left, y + b.Top, x + b.Right, y + b.Bottom);
+            return (w, new SKRect(w.Left * k, w.Top * k, w.Right * k, w.Bottom * k));
         }
         float OriginY(string g, float ground) => g switch { "sit" => ground + SeatTop, "peek" => ground + WallTop, _ => ground };
         var order = spots.Where(s => s.Kind == "crowd" && MathF.Abs(s.X) < Bound - 0.6f).ToList();
@@ -101,8 +103,8 @@ public static class LevelLayout
             // an animal perches on a cover half the time
             float oy = OriginY(g, s.Y) + (g == "critter" && (wanted.Count % 2 == 0) ? WallTop : 0);
             var a = Area(g, s.X, oy, s.Z);
-            if (a.Top < -7.5f || a.Bottom > 7.2f) continue;
-            if (taken.Any(o => Overlap.Ratio(o, a) > 0.2f)) continue;
+            if (a.Seen.Top < -7.5f || a.Seen.Bottom > 7.2f) continue;
+            if (taken.Any(o => Overlap.Ratio(o.World, a.World) > 0.2f || Overlap.Ratio(o.Seen, a.Seen) > 0.2f)) continue;
             taken.Add(a);
             s.Kind = g + (oy > OriginY(g, s.Y) ? "-perch" : "");
             wanted.Dequeue();
