@@ -9,8 +9,16 @@ namespace Lookabout.Artgen.Tests;
 /// </summary>
 public sealed class ContentReader
 {
-    public sealed record Sprite(SKImage Atlas, SKRectI Rect, float PivotX, float PivotY, float Ppu)
+    public sealed record Sprite(SKImage Atlas, SKRectI Rect, float PivotX, float PivotY, float Ppu, SKBitmap Pixels)
     {
+        /// <summary>Alpha (0–255) at a fraction of the sprite's rect, (0, 0) the top left.</summary>
+        public byte AlphaAt(float fx, float fy)
+        {
+            int x = Rect.Left + Math.Clamp((int)(fx * Rect.Width), 0, Rect.Width - 1);
+            int y = Rect.Top + Math.Clamp((int)(fy * Rect.Height), 0, Rect.Height - 1);
+            return Pixels.GetPixel(x, y).Alpha;
+        }
+
         public float W => Rect.Width / Ppu;
         public float H => Rect.Height / Ppu;
     }
@@ -44,13 +52,13 @@ public sealed class ContentReader
         if (!atlases.TryGetValue(atlas, out var map))
         {
             var d = Doc(atlas + ".atlas");
-            using var decoded = SKBitmap.Decode(Path.Combine(Content, Path.GetDirectoryName(atlas)!, d.GetProperty("texture").GetString()!));
+            var decoded = SKBitmap.Decode(Path.Combine(Content, Path.GetDirectoryName(atlas)!, d.GetProperty("texture").GetString()!));
             var png = SKImage.FromBitmap(decoded);
             map = new();
             foreach (var s in d.GetProperty("sprites").EnumerateArray())
                 map[s.GetProperty("name").GetString()!] = new Sprite(png,
                     SKRectI.Create(s.GetProperty("x").GetInt32(), s.GetProperty("y").GetInt32(), s.GetProperty("w").GetInt32(), s.GetProperty("h").GetInt32()),
-                    s.GetProperty("pivotX").GetSingle(), s.GetProperty("pivotY").GetSingle(), s.GetProperty("ppu").GetSingle());
+                    s.GetProperty("pivotX").GetSingle(), s.GetProperty("pivotY").GetSingle(), s.GetProperty("ppu").GetSingle(), decoded);
             atlases[atlas] = map;
         }
         return map[name];
@@ -93,10 +101,41 @@ public sealed class ContentReader
     public static SKRect Bounds(IEnumerable<Drawn> sprites) =>
         sprites.Select(s => s.Rect).Aggregate((a, b) => SKRect.Union(a, b));
 
-    /// <summary>A template fitted into a square of <paramref name="size"/> pixels on white.</summary>
-    public byte[] Render(string templateKey, int size)
+    private const int SceneW = 64, SceneH = 96;
+
+    /// <summary>A template at a fixed scale on a white canvas, its origin at the bottom middle,
+    /// so sizes compare as they do in the scene.</summary>
+    public byte[] RenderAtScale(string templateKey, float ppu) => Draw(Sprites(templateKey), ppu);
+
+    public byte[] RenderSpriteAtScale(string spriteKey, float ppu) => Draw([new Drawn(SpriteOf(spriteKey), 0, 0, 0)], ppu);
+
+    /// <summary>One sprite fitted into a square of <paramref name="size"/> pixels on white.</summary>
+    public byte[] RenderSprite(string spriteKey, int size) => Fit([new Drawn(SpriteOf(spriteKey), 0, 0, 0)], size);
+
+    private static byte[] Draw(List<Drawn> sprites, float ppu)
     {
-        var sprites = Sprites(templateKey);
+        var b = Bounds(sprites);
+        using var bmp = new SKBitmap(new SKImageInfo(SceneW, SceneH, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var c = new SKCanvas(bmp))
+        {
+            c.Clear(SKColors.White);
+            var sampling = new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None);
+            foreach (var s in sprites)
+            {
+                var r = s.Rect;
+                // bottom of the figure on the canvas's bottom edge, its origin in the middle
+                var dst = new SKRect(SceneW / 2f + r.Left * ppu, SceneH - (r.Bottom - b.Top) * ppu, SceneW / 2f + r.Right * ppu, SceneH - (r.Top - b.Top) * ppu);
+                c.DrawImage(s.Sprite.Atlas, SKRect.Create(s.Sprite.Rect.Left, s.Sprite.Rect.Top, s.Sprite.Rect.Width, s.Sprite.Rect.Height), dst, sampling);
+            }
+        }
+        return bmp.GetPixelSpan().ToArray();
+    }
+
+    /// <summary>A template fitted into a square of <paramref name="size"/> pixels on white.</summary>
+    public byte[] Render(string templateKey, int size) => Fit(Sprites(templateKey), size);
+
+    private static byte[] Fit(List<Drawn> sprites, int size)
+    {
         var b = Bounds(sprites);
         float side = MathF.Max(b.Width, b.Height), k = size / side;
         using var bmp = new SKBitmap(new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Premul));

@@ -48,7 +48,7 @@ public static class Generator
         var casts = Theme.All.Select(t =>
         {
             var targets = Casting.Targets(t, everyone);
-            return (Theme: t, Targets: targets, Crowd: Casting.Crowd(t, targets, 56, 10));
+            return (Theme: t, Targets: targets, Crowd: Casting.Crowd(t, targets, 72, 14));
         }).ToList();
 
         var ui = UiAtlas.Build(repo);

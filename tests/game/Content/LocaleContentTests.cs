@@ -62,7 +62,7 @@ public sealed class LocaleContentTests : IDisposable
     {
         var db = GameContent.Open(_root);
         var used = db.Load<MetaDef>("definitions/meta")!.levels.Select(l => (Where: l.Name, Key: l.titleKey)).ToList();
-        Assert.Equal(6, used.Count);
+        Assert.Equal(8, used.Count);
         foreach (var file in Directory.EnumerateFiles(_root, "*.json", SearchOption.AllDirectories))
         {
             using var doc = JsonDocument.Parse(File.ReadAllBytes(file));

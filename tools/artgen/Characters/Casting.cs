@@ -100,7 +100,7 @@ public static class Casting
         var patch = species is Species.Penguin ? new SKColor(250, 250, 250) : r.Pick(patches);
         var acc = (Accessory)r.Int(0, 5);
         if (species == Species.Crab && acc is Accessory.Collar or Accessory.Scarf) acc = Accessory.Bow;
-        return new CritterLook(species, coat, patch, acc, r.Pick(t.Clothes), r.Range(0.72f, 0.92f));
+        return new CritterLook(species, coat, patch, acc, r.Pick(t.Clothes), r.Range(0.8f, 0.98f));
     }
 
     private static string NameFor(Cast c, Dictionary<string, int> used)

@@ -47,7 +47,8 @@ public sealed record CritterLook(Species Species, SKColor Coat, SKColor Patch, A
         int d = 0;
         if (Species != o.Species) d += 2; // a different animal is a different silhouette and colour
         if (Coat != o.Coat) d++;
-        if (Patch != o.Patch) d++;
+        // a hedgehog's spines cover its belly, so its patch colour never shows
+        if (Patch != o.Patch && !(Species == Species.Hedgehog && o.Species == Species.Hedgehog)) d++;
         if (Accessory != o.Accessory || (Accessory != Accessory.None && AccessoryColor != o.AccessoryColor)) d++;
         return d;
     }

@@ -133,7 +133,7 @@ public static class Props
                 using (var c = p.Box(-90, -45, 180, 45, 4)) p.Shape(c, Wood);
                 p.Line(null, 2, -90, -23, 90, -23);
                 break;
-            case "snowy-village":
+            case "snowy-village" or "campsite":
                 using (var log = p.Box(-95, -45, 190, 45, 20)) p.Shape(log, DarkWood);
                 using (var end = p.Ellipse(85, -22, 12, 21)) p.Shape(end, Hex("#D9B280"), false);
                 break;
@@ -164,7 +164,7 @@ public static class Props
             case "beach":
                 for (int i = 0; i < 5; i++)
                     using (var s = p.Box(-85 + i * 34, -90, 34, 90, 2)) p.Shape(s, i % 2 == 0 ? r.Pick(t.Clothes) : Hex("#F7F3E8"), false);
-                p.Line(Wood, 5, -85, -90, 85, -90);
+                p.Line(Wood, 5, -85, -80, 85, -80);
                 break;
             default:
                 using (var a = p.Box(-85, -45, 85, 45, 3)) p.Shape(a, Wood);

@@ -13,6 +13,8 @@ public sealed class Kit
     public List<string> MidRow { get; } = new();
     public List<string> FgProps { get; } = new();
     public List<string> Tufts { get; } = new();
+    /// <summary>What people peek over; every one's top is 0.9 above the ground.</summary>
+    public List<string> Covers { get; } = new();
     public string? MidFeature { get; set; }
     public bool Water { get; set; }
     /// <summary>Decor that moves: sprite name → animation graph.</summary>
@@ -62,7 +64,7 @@ public static class Scenery
                 using var paint = new SKPaint { IsAntialias = true, Color = Hex("#FFF6C8") };
                 for (int i = 0; i < 260; i++) c.DrawCircle(sr.Range(0, 1024), sr.Range(0, 512), sr.Range(0.8f, 2.6f), paint);
             });
-        bool peaks = t.Name is "snowy-village" or "harbour";
+        bool peaks = t.Name is "snowy-village" or "harbour" or "campsite";
         Add("far", FarPpu, p => PropsMore.Hills(p, r, Shade(t.Far, 0.12f), Haze(t.Far, t.SkyBottom, 0.3f), 6400, 900, peaks), 0, 3240, 1200);
 
         Theme(kit, t, r, Add);
@@ -80,19 +82,18 @@ public static class Scenery
         Main("wall", p => Props.Wall(p, r, t));
         for (int i = 0; i < 3; i++) { int k = i; Mid($"mid-house-{i}", p => Props.House(p, r, t, 320 + k * 60, 420 + k * 50)); }
         for (int i = 0; i < 2; i++) { int k = i; Mid($"mid-tree-{i}", p => Props.Tree(p, r, t, 380 + k * 80)); }
-        for (int i = 0; i < 3; i++) { int k = i; Fg($"fg-bush-{i}", p => Props.Bush(p, r, Shade(leaf, 0.25f), 300 + k * 60)); }
+        for (int i = 0; i < 3; i++) { int k = i; Fg($"fg-{i}", p => Details.Foreground(p, r, t, k)); }
         Fg("fg-post", p => { p.Line(Hex("#7A5234"), 22, 0, 0, 0, -260); using var c = p.Box(-18, -270, 36, 14, 5); p.Shape(c, Hex("#7A5234")); });
         add("bunting", FgPpu, p => PropsMore.Bunting(p, r, t, 1400), 0, 760, 60);
         for (int i = 0; i < 3; i++)
         {
             int k = i;
-            Main($"tuft-{i}", p =>
-            {
-                var c = t.Name switch { "snowy-village" => Hex("#DCE4EF"), "beach" => Hex("#E2C489"), "market" => Hex("#C4B08E"), "harbour" => Hex("#B29A76"), _ => Shade(t.Ground, 0.2f) };
-                for (int j = 0; j < 3; j++) p.Line(c, 4, -14 + j * 14 + k * 2, 0, -18 + j * 16, -18 - (j % 2) * 8);
-            });
+            Main($"tuft-{i}", p => Details.GroundBit(p, r, t, k));
             kit.Tufts.Add($"tuft-{i}");
         }
+        Main("path", p => Details.PathPatch(p));
+        kit.Covers.Add("wall");
+        for (int i = 1; i <= 2; i++) { int k = i; Main($"wall-{i}", p => Details.Cover(p, r, t, k), kit.Covers); }
         Main("lamp", p => Props.Lamp(p, t), kit.GapProps);
         Main("flowerpot", p => PropsMore.Flowerpot(p, r, t), kit.GapProps);
         Main("tree-0", p => Props.Tree(p, r, t, 360), kit.GapProps);
@@ -134,6 +135,24 @@ public static class Scenery
                 kit.Animated["palm"] = "decor-sway";
                 for (int i = 0; i < 3; i++) { Main($"parasol-{i}", p => PropsMore.Parasol(p, r, t), kit.GapProps); }
                 Main("rock", p => PropsMore.Rock(p, r, 90), kit.GapProps);
+                break;
+            case "farm":
+                for (int i = 0; i < 2; i++) { int k = i; Main($"barn-{i}", p => Props.House(p, r, t, 340 + k * 60, 460 + k * 40), kit.BackRow); }
+                for (int i = 0; i < 2; i++) { int k = i; Main($"apple-tree-{i}", p => Props.Tree(p, r, t, 420 + k * 60), kit.BackRow); kit.Animated[$"apple-tree-{i}"] = "decor-sway"; }
+                Main("haystack", p => Extras.Haystack(p), kit.BackRow);
+                Main("cart", p => Extras.Cart(p, r, t), kit.GapProps);
+                Main("crate", p => Props.Crate(p, 70), kit.GapProps);
+                Main("trough", p => Extras.Trough(p), kit.GapProps);
+                add("windmill", MidPpu, p => Extras.Windmill(p, 620), 0.3f, 420, 760);
+                kit.MidFeature = "windmill";
+                break;
+            case "campsite":
+                kit.Water = true;
+                for (int i = 0; i < 3; i++) { int k = i; Main($"tent-{i}", p => Extras.Pup(p, r, t, 260 + k * 40), kit.BackRow); }
+                for (int i = 0; i < 2; i++) { int k = i; Main($"pine-{i}", p => Extras.Pine(p, 460 + k * 80), kit.BackRow); kit.Animated[$"pine-{i}"] = "decor-sway"; }
+                Main("campfire", p => Extras.Campfire(p), kit.GapProps);
+                Main("rock", p => PropsMore.Rock(p, r, 90), kit.GapProps);
+                Main("signpost", p => Extras.Signpost(p), kit.GapProps);
                 break;
             default:
                 for (int i = 0; i < 3; i++) { int k = i; Main($"tent-{i}", p => PropsMore.Tent(p, r, t, 300 + k * 40), kit.BackRow); }
