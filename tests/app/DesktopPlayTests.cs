@@ -57,6 +57,7 @@ public sealed class DesktopPlayTests : IDisposable
             Assert.True(target.visible, $"{target.name} never came into view");
 
             // Five notches on the target: the zoom closes in on it and it stays under the pointer.
+            target = WaitStill(stateFile).targets.First(t => t.name == target.name);
             display.Xdotool("mousemove", "--window", window, ((int)target.x).ToString(), ((int)target.y).ToString());
             WaitFrames(stateFile, 3);
             for (var notch = 0; notch < 5; notch++)
@@ -64,9 +65,8 @@ public sealed class DesktopPlayTests : IDisposable
                 display.Xdotool("click", "4");
                 WaitFrames(stateFile, 1);
             }
-            WaitFrames(stateFile, 60);
-            state = WaitFor(stateFile, _ => true, "a state line");
-            Assert.True(state.zoom >= 2f, $"five notches zoomed to {state.zoom}");
+            state = WaitFor(stateFile, s => s.zoom >= 2f, "five notches to zoom in twice or more");
+            state = WaitStill(stateFile);
             var zoomed = state.targets.First(t => t.name == target.name);
             Assert.True(Math.Abs(zoomed.x - target.x) < 8f && Math.Abs(zoomed.y - target.y) < 8f,
                 $"{target.name} moved from {target.x},{target.y} to {zoomed.x},{zoomed.y} under the pointer");
@@ -101,6 +101,22 @@ public sealed class DesktopPlayTests : IDisposable
                 Assert.DoesNotContain("[error]", File.ReadAllText(log));
             }
         }
+    }
+
+    /// <summary>The state once the view has stopped moving (two lines ten frames apart agree).</summary>
+    private static GameState WaitStill(string stateFile)
+    {
+        var last = WaitFor(stateFile, _ => true, "a state line");
+        for (var i = 0; i < 60; i++)
+        {
+            var now = WaitFor(stateFile, s => s.frame >= last.frame + 10, "ten more frames");
+            if (now.view == last.view && now.zoom == last.zoom)
+            {
+                return now;
+            }
+            last = now;
+        }
+        return last;
     }
 
     private static void HoldKey(VirtualDisplay display, string stateFile, string key, int frames)
