@@ -117,7 +117,7 @@ internal static class LevelChangeBench
                 }
                 var rss = ResidentBytes();
                 afterFirst ??= rss;
-                samples.Add($"{levels[l].Name} {rss / 1048576.0:0} ({host.Renderer.Residency.ResidentCount} textures on the GPU)");
+                samples.Add($"{levels[l].Name} {rss / 1048576.0:0} ({host.Renderer.Residency.ResidentCount} textures on the GPU, GC committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0})");
             }
         }
         var end = ResidentBytes();
