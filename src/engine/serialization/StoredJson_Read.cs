@@ -216,9 +216,10 @@ public static partial class StoredJson
         {
             if (type == typeof(float))
             {
-                return r.TryGetSingle(out var f) ? f : throw Expected(place, type);
+                // A number too big for its type is no number: non-finite values are written as strings.
+                return r.TryGetSingle(out var f) && float.IsFinite(f) ? f : throw Expected(place, type);
             }
-            value = r.TryGetDouble(out var d) ? d : throw Expected(place, type);
+            value = r.TryGetDouble(out var d) && double.IsFinite(d) ? d : throw Expected(place, type);
         }
         else if (r.TokenType == JsonTokenType.String)
         {

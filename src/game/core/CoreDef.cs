@@ -20,6 +20,17 @@ public class CoreDef : Definition
 
     /// <summary>Every target template of the game; each level filters it by category.</summary>
     public List<Target> allTargets = [];
+
+    /// <summary>Puts the code's default in place of every value that cannot be used (logged with <paramref name="key"/> and the field).</summary>
+    public CoreDef Check(string key)
+    {
+        var defaults = new CoreDef();
+        targetsCountToFind = Tuning.Checked(targetsCountToFind, defaults.targetsCountToFind, 1, 100, key + ": targetsCountToFind");
+        pickDownDuration = Tuning.Checked(pickDownDuration, defaults.pickDownDuration, 0.05f, 60f, key + ": pickDownDuration");
+        sectionTransitionDuration = Tuning.Checked(sectionTransitionDuration, defaults.sectionTransitionDuration, 0f, 60f, key + ": sectionTransitionDuration");
+        allTargets.RemoveAll(static t => t is null);
+        return this;
+    }
 }
 
 /// <summary>A component for events wired to it: makes its own object inactive.</summary>

@@ -54,8 +54,8 @@ public sealed class CoreGameSetup
     /// <summary>Builds the core game in the current world from <paramref name="content"/>.</summary>
     public static CoreGameSetup Build(AssetDatabase content)
     {
-        var def = content.Load<CoreDef>("definitions/core") ?? new CoreDef();
-        var meta = content.Load<MetaDef>("definitions/meta");
+        var def = (content.Load<CoreDef>("definitions/core") ?? new CoreDef()).Check("definitions/core");
+        var meta = content.Load<MetaDef>("definitions/meta")?.Check("definitions/meta");
 
         var poolsObj = new SceneObject("Pools");
         poolsObj.SetActive(false);

@@ -14,4 +14,28 @@ public class MetaDef : Definition
 
     /// <summary>Further targets found after which a declined request is shown again.</summary>
     public int askRateAgainDeltaTargetsFound;
+
+    /// <summary>
+    /// Leaves out the empty entries of the level list and puts a usable value in place of each
+    /// level's goal and slide bounds that cannot be used, logged with <paramref name="key"/>.
+    /// </summary>
+    public MetaDef Check(string key)
+    {
+        for (var i = levels.Count - 1; i >= 0; i--)
+        {
+            if (levels[i] is null)
+            {
+                Engine.Platform.Log.Warning($"{key}: levels[{i}] names no level; it is left out");
+                levels.RemoveAt(i);
+            }
+        }
+        foreach (var level in levels)
+        {
+            var place = "levels/" + level.Name;
+            level.unlockNextCount = Tuning.Checked(level.unlockNextCount, 100, 0, 1_000_000, place + ": unlockNextCount");
+            level.leftBound = Tuning.Checked(level.leftBound, 0f, 0f, 10_000f, place + ": leftBound");
+            level.rightBound = Tuning.Checked(level.rightBound, 0f, 0f, 10_000f, place + ": rightBound");
+        }
+        return this;
+    }
 }

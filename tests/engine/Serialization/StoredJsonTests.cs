@@ -172,6 +172,8 @@ public class StoredJsonTests
     [InlineData("""{"on":1}""", "on", "expected true or false")]
     [InlineData("""{"counts":{}}""", "counts", "expected an array")]
     [InlineData("""{"ratio":null}""", "ratio", "expected a number")]
+    [InlineData("""{"ratio":1e39}""", "ratio", "expected a number")] // too big for a float: non-finite values are strings
+    [InlineData("""{"inner":{"x":1e400}}""", "inner.x", "expected a number")]
     [InlineData("""[1]""", "", "expected an object")]
     public void A_value_that_does_not_fit_is_reported_with_its_place_and_reason(string json, string place, string reason)
     {
