@@ -9,21 +9,40 @@ namespace Lookabout.Engine.Raylib;
 /// no window; only the upload does): the upload then takes the pixels ready. A decoded image
 /// not taken stays until <see cref="DropAll"/>.
 /// </summary>
-public static class ImageDecoding
+public static unsafe class ImageDecoding
 {
     private static readonly ConcurrentDictionary<string, Image> s_ready = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, bool> s_failed = new(StringComparer.Ordinal);
 
-    /// <summary>Decodes <paramref name="path"/> now, unless it is already; a file that does not decode is left to the upload.</summary>
+    /// <summary>
+    /// Decodes <paramref name="path"/> now, unless it is already. A file that does not decode
+    /// (a damaged picture) is logged once under its name and counts as missing from then on.
+    /// </summary>
     public static void Decode(string? path)
     {
-        if (path is null || s_ready.ContainsKey(path) || !File.Exists(path))
+        if (path is null || s_ready.ContainsKey(path) || s_failed.ContainsKey(path) || !File.Exists(path))
         {
             return;
         }
-        var image = Rl.LoadImage(path);
-        if (image.Width <= 0 || image.Height <= 0)
+        // The file is checked whole before the decoder sees it, then decoded for real: either
+        // failing, the picture counts as missing, logged under its name.
+        var bytes = File.ReadAllBytes(path);
+        if (Path.GetExtension(path).Equals(".png", StringComparison.OrdinalIgnoreCase) && !Engine.Content.PngHeader.IsSound(bytes, out var reason))
+        {
+            if (s_failed.TryAdd(path, true))
+            {
+                Engine.Platform.Log.Error($"Picture {path} cannot be used: {reason}; it is drawn as nothing");
+            }
+            return;
+        }
+        var image = Rl.LoadImageFromMemory(Path.GetExtension(path), bytes);
+        if (image.Width <= 0 || image.Height <= 0 || image.Data == null)
         {
             Rl.UnloadImage(image);
+            if (s_failed.TryAdd(path, true))
+            {
+                Engine.Platform.Log.Error($"Picture {path} cannot be decoded: it is drawn as nothing");
+            }
             return;
         }
         if (!s_ready.TryAdd(path, image))
@@ -32,8 +51,8 @@ public static class ImageDecoding
         }
     }
 
-    /// <summary>Whether <paramref name="path"/> is decoded and waiting to be taken.</summary>
-    internal static bool IsReady(string path) => s_ready.ContainsKey(path);
+    /// <summary>Whether <paramref name="path"/> is decoded and waiting to be taken, or known not to decode.</summary>
+    internal static bool IsReady(string path) => s_ready.ContainsKey(path) || s_failed.ContainsKey(path);
 
     /// <summary>The decoded image of <paramref name="path"/>, handed over (the caller unloads it).</summary>
     internal static bool TryTake(string path, out Image image) => s_ready.TryRemove(path, out image);

@@ -54,16 +54,17 @@ public sealed unsafe class RaylibFont : ITextMetrics, IDisposable
         return [.. list];
     }
 
-    /// <summary>Loads NotoSans-Regular.ttf and NotoSans-Bold.ttf from <paramref name="fontDirectory"/>; null when a file is missing or invalid.</summary>
+    /// <summary>Loads NotoSans-Regular.ttf and NotoSans-Bold.ttf from <paramref name="fontDirectory"/>, one standing in for the other; null when neither can be used.</summary>
     public static RaylibFont? Load(string fontDirectory)
     {
         var regular = LoadOne(Path.Combine(fontDirectory, "NotoSans-Regular.ttf"));
-        if (regular is null)
+        var bold = LoadOne(Path.Combine(fontDirectory, "NotoSans-Bold.ttf"));
+        // Either face stands in for the other when one cannot be used.
+        if ((regular ?? bold) is not { } any)
         {
             return null;
         }
-        var bold = LoadOne(Path.Combine(fontDirectory, "NotoSans-Bold.ttf")) ?? regular.Value;
-        return new RaylibFont(regular.Value, bold);
+        return new RaylibFont(regular ?? any, bold ?? any);
     }
 
     private static Font? LoadOne(string path)
@@ -72,8 +73,15 @@ public sealed unsafe class RaylibFont : ITextMetrics, IDisposable
         {
             return null;
         }
+        var bytes = File.ReadAllBytes(path);
+        // The rasteriser trusts the file's own numbers: a damaged font is refused before it reads them.
+        if (!Content.FontFileCheck.IsUsable(bytes, out var reason))
+        {
+            Platform.Log.Error($"Font {path} cannot be used: {reason}");
+            return null;
+        }
         var codepoints = Codepoints();
-        var font = Rl.LoadFontFromMemory(".ttf", File.ReadAllBytes(path), BaseSize, codepoints, codepoints.Length);
+        var font = Rl.LoadFontFromMemory(".ttf", bytes, BaseSize, codepoints, codepoints.Length);
         if (!Rl.IsFontValid(font))
         {
             return null;

@@ -157,18 +157,22 @@ internal sealed unsafe class RaylibTextures : IDisposable
             Rl.SetTextureFilter(t, TextureFilter.Bilinear);
             return t;
         }
-        if (texture.SourcePath is { } path && ImageDecoding.TryTake(path, out var ready))
+        if (texture.SourcePath is { } path)
         {
-            var t = Rl.LoadTextureFromImage(ready);
-            Rl.UnloadImage(ready);
-            Rl.SetTextureFilter(t, TextureFilter.Bilinear);
-            return t;
-        }
-        if (texture.SourcePath is { } file && File.Exists(file))
-        {
-            var t = Rl.LoadTexture(file);
-            Rl.SetTextureFilter(t, TextureFilter.Bilinear);
-            return t;
+            // Decoded here, in managed hands, unless it was ahead: a damaged file is logged under
+            // its name and drawn empty instead of reaching the upload.
+            ImageDecoding.Decode(path);
+            if (ImageDecoding.TryTake(path, out var ready))
+            {
+                var t = Rl.LoadTextureFromImage(ready);
+                Rl.UnloadImage(ready);
+                Rl.SetTextureFilter(t, TextureFilter.Bilinear);
+                return t;
+            }
+            if (File.Exists(path))
+            {
+                return default;
+            }
         }
         Engine.Platform.Log.Warning($"Texture {texture.Name} has no pixels and no file; drawn empty.");
         return default;

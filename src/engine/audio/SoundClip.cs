@@ -21,7 +21,7 @@ public sealed class SoundClip : EngineObject
     /// <summary>WAV file the sound comes from, or null for sounds made at run time.</summary>
     public string? SourcePath { get; }
 
-    /// <summary>The whole WAV file of a sound made at run time, else null.</summary>
+    /// <summary>The whole WAV file of a sound made at run time (or of a file whose header had to be mended), else null.</summary>
     public byte[]? WavBytes { get; }
 
     /// <summary>Samples per second per channel.</summary>
@@ -47,11 +47,24 @@ public sealed class SoundClip : EngineObject
         try
         {
             using var stream = File.OpenRead(path);
-            var header = new byte[Math.Min(4096, (int)stream.Length)];
+            var header = new byte[(int)Math.Min(4096, stream.Length)];
             stream.ReadExactly(header);
-            return WavHeader.TryRead(header, stream.Length, out var rate, out var channels, out var frames)
-                ? new SoundClip(name ?? Path.GetFileNameWithoutExtension(path), path, null, rate, channels, frames)
-                : null;
+            if (!WavHeader.TryRead(header, stream.Length, out var rate, out var channels, out var frames, out var sizeAt, out var overclaims))
+            {
+                return null;
+            }
+            byte[]? fixedBytes = null;
+            if (overclaims)
+            {
+                // The header claims more sound than the file holds: the decoder gets the file with
+                // the claim cut to what is there, so it never reserves memory for the rest.
+                Platform.Log.Warning($"Sound {path} claims more sound than the file holds; it plays what is there");
+                fixedBytes = File.ReadAllBytes(path);
+                var available = (uint)Math.Max(0, fixedBytes.Length - (sizeAt + 4));
+                System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(fixedBytes.AsSpan(sizeAt, 4), available);
+                System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(fixedBytes.AsSpan(4, 4), (uint)(fixedBytes.Length - 8));
+            }
+            return new SoundClip(name ?? Path.GetFileNameWithoutExtension(path), fixedBytes is null ? path : null, fixedBytes, rate, channels, frames);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -5,9 +5,19 @@ namespace Lookabout.Engine.Audio;
 /// <summary>Just enough of the WAV format to know a clip's length and to write generated sounds.</summary>
 internal static class WavHeader
 {
-    public static bool TryRead(ReadOnlySpan<byte> head, long fileLength, out int sampleRate, out int channels, out int frames)
+    public static bool TryRead(ReadOnlySpan<byte> head, long fileLength, out int sampleRate, out int channels, out int frames) =>
+        TryRead(head, fileLength, out sampleRate, out channels, out frames, out _, out _);
+
+    /// <summary>
+    /// As above, and where the data chunk's size field sits (<paramref name="dataSizeAt"/>) and
+    /// whether that size claims more than the file holds (<paramref name="overclaims"/>): a
+    /// decoder that trusts it would reserve memory for sound that is not there.
+    /// </summary>
+    public static bool TryRead(ReadOnlySpan<byte> head, long fileLength, out int sampleRate, out int channels, out int frames, out int dataSizeAt, out bool overclaims)
     {
         sampleRate = channels = frames = 0;
+        dataSizeAt = -1;
+        overclaims = false;
         if (head.Length < 12 || !head[..4].SequenceEqual("RIFF"u8) || !head.Slice(8, 4).SequenceEqual("WAVE"u8))
         {
             return false;
@@ -17,7 +27,7 @@ internal static class WavHeader
         while (pos + 8 <= head.Length)
         {
             var id = head.Slice(pos, 4);
-            var size = (int)BinaryPrimitives.ReadUInt32LittleEndian(head.Slice(pos + 4, 4));
+            long size = BinaryPrimitives.ReadUInt32LittleEndian(head.Slice(pos + 4, 4));
             var body = pos + 8;
             if (id.SequenceEqual("fmt "u8) && body + 16 <= head.Length)
             {
@@ -25,7 +35,7 @@ internal static class WavHeader
                 channels = BinaryPrimitives.ReadUInt16LittleEndian(head.Slice(body + 2, 2));
                 sampleRate = (int)BinaryPrimitives.ReadUInt32LittleEndian(head.Slice(body + 4, 4));
                 bits = BinaryPrimitives.ReadUInt16LittleEndian(head.Slice(body + 14, 2));
-                if (format is not (1 or 0xFFFE) || channels <= 0 || sampleRate <= 0 || bits is not (8 or 16 or 24 or 32))
+                if (format is not (1 or 0xFFFE) || channels is <= 0 or > 8 || sampleRate is <= 0 or > 384_000 || bits is not (8 or 16 or 24 or 32))
                 {
                     return false;
                 }
@@ -37,11 +47,17 @@ internal static class WavHeader
                     return false;
                 }
                 // A truncated file plays what it has.
-                var available = Math.Min(size, fileLength - body);
-                frames = (int)(available / (channels * (bits / 8)));
+                var available = Math.Max(0, Math.Min(size, fileLength - body));
+                frames = (int)Math.Min(int.MaxValue, available / (channels * (bits / 8)));
+                dataSizeAt = pos + 4;
+                overclaims = size > available;
                 return true;
             }
-            pos = body + size + (size & 1);
+            if (size > int.MaxValue - body)
+            {
+                return false;
+            }
+            pos = (int)(body + size + (size & 1));
         }
         return false;
     }

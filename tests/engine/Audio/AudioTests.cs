@@ -133,4 +133,56 @@ public sealed class AudioTests : IDisposable
             dir.Delete(true);
         }
     }
+
+    [Theory]
+    [InlineData(0x80000000u)] // 2 GiB
+    [InlineData(0xFFFFFFFFu)] // 4 GiB
+    [InlineData(30000u)] // a little more than there is
+    public void A_header_claiming_more_sound_than_the_file_holds_plays_what_is_there_and_never_reserves_the_claim(uint claim)
+    {
+        var dir = Directory.CreateTempSubdirectory();
+        try
+        {
+            var wav = SoundClip.FromSamples("x", new float[11025], 22050).WavBytes!;
+            // The canonical header: the data chunk's size sits at byte 40.
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(wav.AsSpan(40, 4), claim);
+            var path = Path.Combine(dir.FullName, "claims.wav");
+            File.WriteAllBytes(path, wav);
+
+            var clip = SoundClip.FromFile(path);
+
+            Assert.NotNull(clip);
+            Assert.Equal(0.5f, clip.Length, 4);
+            // What the decoder is given says what the file really holds.
+            var mended = clip.WavBytes!;
+            Assert.Equal(wav.Length, mended.Length);
+            Assert.Equal((uint)(wav.Length - 44), System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(mended.AsSpan(40, 4)));
+            Assert.Contains(_world.Warnings, w => w.Contains(path, StringComparison.Ordinal));
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Theory]
+    [InlineData(22, (ushort)0)] // no channel
+    [InlineData(22, (ushort)300)] // three hundred channels
+    [InlineData(34, (ushort)12)] // 12-bit samples
+    public void A_header_with_an_impossible_format_gives_no_clip(int at, ushort value)
+    {
+        var dir = Directory.CreateTempSubdirectory();
+        try
+        {
+            var wav = SoundClip.FromSamples("x", new float[100], 22050).WavBytes!;
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt16LittleEndian(wav.AsSpan(at, 2), value);
+            var path = Path.Combine(dir.FullName, "odd.wav");
+            File.WriteAllBytes(path, wav);
+            Assert.Null(SoundClip.FromFile(path));
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
 }
