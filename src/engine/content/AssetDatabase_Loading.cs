@@ -204,7 +204,7 @@ public sealed partial class AssetDatabase
         {
             throw new InvalidOperationException($"no loader serves a {type.Name}");
         }
-        var record = StoredJson.Read(type, bytes, new AssetOnlyResolver(this));
+        var record = StoredJson.Read(type, bytes, new AssetOnlyResolver(this, key));
         if (record is EngineObject eo)
         {
             eo.Name = key;
@@ -272,8 +272,10 @@ public sealed partial class AssetDatabase
     private sealed class MissingAssetException(string message) : Exception(message);
 
     /// <summary>Definitions may refer to assets, not to nodes.</summary>
-    private sealed class AssetOnlyResolver(AssetDatabase db) : IReferenceResolver
+    private sealed class AssetOnlyResolver(AssetDatabase db, string key) : IReferenceResolver
     {
+        public void LeftOut(string place, string reason) => Log.Warning($"{key}: {place}: left out, {reason}");
+
         public EngineObject? Resolve(in StoredReference reference, Type fieldType, out string? error)
         {
             if (reference.Asset is null)

@@ -31,6 +31,8 @@ internal sealed class TemplateReader : IReferenceResolver
     /// <summary>A member's value kept as a slice of the document, to be read on its own.</summary>
     private readonly record struct Slice(int Start, int Length);
 
+    public void LeftOut(string place, string reason) => Lookabout.Engine.Platform.Log.Warning($"{_key}: {place}: left out, {reason}");
+
     public SceneObject Read()
     {
         var root = FindRoot();

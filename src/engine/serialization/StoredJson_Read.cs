@@ -194,10 +194,20 @@ public static partial class StoredJson
         }
         var items = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(element))!;
         var index = 0;
+        // A list of references keeps what can be had: an entry whose asset is missing or broken
+        // is left out (and said so), the rest of the document loads.
+        var ofReferences = typeof(EngineObject).IsAssignableFrom(element);
         while (r.Read() && r.TokenType != JsonTokenType.EndArray)
         {
             place.Index(index++);
-            items.Add(ReadValue(ref r, element, null, refs, place, depth + 1));
+            try
+            {
+                items.Add(ReadValue(ref r, element, null, refs, place, depth + 1));
+            }
+            catch (UnresolvedReferenceException e) when (ofReferences && refs is not null)
+            {
+                refs.LeftOut(e.Place, e.Reason);
+            }
             place.Pop();
         }
         if (!type.IsArray)
@@ -320,7 +330,11 @@ public static partial class StoredJson
         var result = refs.Resolve(new StoredReference(asset, node, component), type, out var error);
         if (result is null)
         {
-            throw new StoredJsonException(place.ToString(), error ?? "the reference designates nothing");
+            // A missing or broken asset is the asset's fault; a node that is not there is this document's.
+            var reason = error ?? "the reference designates nothing";
+            throw asset is not null && node is null
+                ? new UnresolvedReferenceException(place.ToString(), reason)
+                : new StoredJsonException(place.ToString(), reason);
         }
         if (!type.IsInstanceOfType(result))
         {

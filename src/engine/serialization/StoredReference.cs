@@ -18,4 +18,12 @@ public interface IReferenceResolver
     /// <paramref name="fieldType"/>, or null with the reason in <paramref name="error"/>.
     /// </summary>
     EngineObject? Resolve(in StoredReference reference, Type fieldType, out string? error);
+
+    /// <summary>
+    /// A list entry at <paramref name="place"/> referred to something that could not be had and
+    /// was left out of the list (the rest of the document still loads); the resolver tells it.
+    /// </summary>
+    void LeftOut(string place, string reason)
+    {
+    }
 }

@@ -26,6 +26,11 @@ public partial class UIMainMenu : UIMenu
     public UiToggle? vibrationToggle;
     public UiToggle? soundsToggle;
 
+    /// <summary>Shown instead of the slots when no level can be played, with <see cref="noLevelsLog"/> saying where the log is.</summary>
+    public SceneObject? noLevels;
+
+    public TextWrapper? noLevelsLog;
+
     /// <summary>The slots made, in level order.</summary>
     public List<UILevelSlot> slots = [];
 
@@ -127,6 +132,12 @@ public partial class UIMainMenu : UIMenu
             {
                 AddLevel(level);
             }
+        }
+        // The one place the player sees an error: nothing to play, and where to read why.
+        noLevels?.SetActive(slots.Count == 0);
+        if (slots.Count == 0 && noLevelsLog is not null)
+        {
+            noLevelsLog.text = System.IO.Path.Combine(Lookabout.Engine.Platform.AppInfo.PersistentDataPath, "log.txt");
         }
     }
 

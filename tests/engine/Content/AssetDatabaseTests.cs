@@ -136,6 +136,24 @@ public class AssetDatabaseTests : IDisposable
     }
 
     [Fact]
+    public void A_list_entry_whose_asset_is_missing_or_broken_is_left_out_and_the_rest_loads()
+    {
+        using var world = new TestWorld();
+        _content.Write("targets/broken.json", "{ this is not json");
+        _content.Write("definitions/core.json", """{"allTargets":[{"asset":"targets/fisher"},{"asset":"targets/broken"},{"asset":"targets/gone"},{"asset":"targets/fisher"}]}""");
+        var db = _content.Database;
+
+        var def = db.Load<SampleDef>("definitions/core")!;
+
+        var fisher = db.Load<TagMark>("targets/fisher")!;
+        Assert.Equal([fisher, fisher], def.allTargets);
+        // The broken document says what is wrong with it; the list says what it left out.
+        Assert.Single(world.Errors, e => e.StartsWith("targets/broken.json", StringComparison.Ordinal));
+        Assert.Contains(world.Warnings, w => w.StartsWith("definitions/core: allTargets[1]: left out", StringComparison.Ordinal));
+        Assert.Contains(world.Warnings, w => w.StartsWith("definitions/core: allTargets[2]: left out", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Unloading_a_template_destroys_it_and_what_only_it_used_and_the_next_load_reads_afresh()
     {
         using var world = new TestWorld();

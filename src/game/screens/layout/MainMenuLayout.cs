@@ -49,6 +49,7 @@ public static class MainMenuLayout
         titleRect.SceneObject.AddComponent<UIFitInParent>().margin = 20f;
 
         BuildLevels(style, screen, menu);
+        BuildNoLevels(style, screen, menu);
         BuildBottomBar(style, screen, menu);
         BuildSettings(style, screen, menu);
         return menu;
@@ -79,6 +80,18 @@ public static class MainMenuLayout
         scroll.Vertical = true;
         menu.levelSlotsCont = content.Node;
         menu.levelSlotPrefab = BuildSlotTemplate(style);
+    }
+
+    // What the player reads instead of the slots when no level at all can be played.
+    private static void BuildNoLevels(ScreenStyle style, UiRect screen, UIMainMenu menu)
+    {
+        var card = Element("No Levels", screen.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 620f));
+        card.SceneObject.AddComponent<UIFitInParent>().margin = 20f;
+        style.PanelOn(card);
+        style.Localized(Element("Text", card.Node, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(800f, 300f), new Vector2(0.5f, 1f)), "MENU_NO_LEVELS", ScreenStyle.BodyText);
+        menu.noLevelsLog = style.Written(Element("Log", card.Node, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(800f, 200f), new Vector2(0.5f, 0f)), ScreenStyle.SmallText);
+        card.SceneObject.SetActive(false);
+        menu.noLevels = card.SceneObject;
     }
 
     private static UILevelSlot BuildSlotTemplate(ScreenStyle style)
