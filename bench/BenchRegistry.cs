@@ -17,6 +17,7 @@ internal static class BenchRegistry
         Program.Register("empty-window", "an empty raylib window's first frame, timed from process start (used by startup)", ScreensBench.EmptyWindow);
         Program.Register("render-level", "the first shipped level in a portrait window at stops across its slide range: engine against a bare raylib loop (needs a display)", RenderLevelBench.Run);
         Program.Register("render-thumbs", "the first level with its five live thumbnails, shown on a list and hidden, against no thumbnail cameras (needs a display)", ThumbnailsBench.Run);
+        Program.Register("audio-voices", "resident memory over 20,000 effect sounds on ALSA's null device, at 1,000 and at the end", AudioVoicesBench.Run);
         Program.Register("render-sprites", "2,000 sprites of a wide scene: engine frame against a bare raylib loop (needs a display)", RenderSpritesBench.Run);
     }
 }
