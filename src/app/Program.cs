@@ -22,6 +22,11 @@ public static class Program
             Console.WriteLine(AppOptions.Usage);
             return 0;
         }
+        if (!AppInfo.ContentFound)
+        {
+            Console.Error.WriteLine($"Lookabout: the game's content folder was not found: it is looked for as 'content' beside {AppContext.BaseDirectory} and in each folder above; a published build carries it beside the executable.");
+            return 1;
+        }
         // A level asked for by name is checked before anything opens: a wrong name is an error
         // of the command line, not a reason to open the first level instead.
         var opened = options.Level is not null && !options.Widgets ? GameContent.Open() : null;
@@ -36,6 +41,8 @@ public static class Program
             return 0;
         }
         AppInfo.SetDataDirectory(options.DataDirectory);
+        // Before the log opens: a second game on the same directory must not rotate the first's log.
+        AppInfo.ClaimDataDirectory();
         using var fileLog = new FileLogSink();
         Log.AddSink(fileLog);
         // What native libraries print (a missing sound card's "ALSA lib" lines) goes to the log
