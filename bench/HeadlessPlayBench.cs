@@ -17,9 +17,9 @@ internal static class HeadlessPlayBench
         monkey.Run(frames);
         sw.Stop();
         Console.WriteLine($"seed {MonkeySeed}: {game.World.Clocks.FrameCount:N0} frames in {sw.Elapsed.TotalSeconds:0.0} s ({sw.Elapsed.TotalMilliseconds * 1000 / game.World.Clocks.FrameCount:0.0} µs a frame)");
-        Console.WriteLine($"exceptions: {game.ExceptionLines} logged, {game.EscapedExceptions} escaped; error lines: {game.ErrorLines}; warnings: {game.Logs.At(Engine.Platform.LogLevel.Warning).Count()}");
+        Console.WriteLine($"exceptions: {game.ExceptionLines} logged, {game.EscapedExceptions} escaped; error lines: {game.ErrorLines}; warnings: {game.Logs.Count(Engine.Platform.LogLevel.Warning)}");
         Console.WriteLine($"games won: {monkey.Wins}; window resizes: {monkey.Resizes}; seen: {string.Join(", ", monkey.Seen.Order())}");
-        foreach (var line in game.Logs.Messages(Engine.Platform.LogLevel.Error).Distinct().Take(10))
+        foreach (var line in game.Logs.First(Engine.Platform.LogLevel.Error).Distinct().Take(10))
         {
             Console.WriteLine($"  error: {line.Split('\n')[0]}");
         }
@@ -37,7 +37,7 @@ internal static class HeadlessPlayBench
         {
             if (!soak.PlayOne())
             {
-                Console.WriteLine($"game {i} got stuck: {game.Logs.Messages(Engine.Platform.LogLevel.Warning).LastOrDefault()}");
+                Console.WriteLine($"game {i} got stuck: {game.Logs.Last(Engine.Platform.LogLevel.Warning)}");
                 return;
             }
             if (i == 10)

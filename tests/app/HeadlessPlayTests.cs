@@ -12,7 +12,7 @@ public sealed class HeadlessPlayTests
         var monkey = new GameMonkey(game, seed: 16);
         monkey.Run(frames: 20_000);
 
-        var errors = string.Join("\n", game.Logs.Messages(Engine.Platform.LogLevel.Error).Take(5));
+        var errors = string.Join("\n", game.Logs.First(Engine.Platform.LogLevel.Error).Take(5));
         Assert.True(game.ErrorLines == 0 && game.EscapedExceptions == 0, $"{game.ErrorLines} error lines, {game.EscapedExceptions} escaped:\n{errors}");
         Assert.Superset(new HashSet<string> { "Main Menu", "HUD", "Victory", "pause", "debug panel", "won" }, monkey.Seen);
     }
@@ -27,7 +27,7 @@ public sealed class HeadlessPlayTests
         var first = new Dictionary<string, HeadlessGame.Counts>();
         for (var i = 1; i <= 16; i++)
         {
-            Assert.True(soak.PlayOne(), $"game {i} did not reach its victory:\n{string.Join("\n", game.Logs.Messages(Engine.Platform.LogLevel.Warning).TakeLast(3))}");
+            Assert.True(soak.PlayOne(), $"game {i} did not reach its victory:\n{game.Logs.Last(Engine.Platform.LogLevel.Warning)}");
             if (i <= 6)
             {
                 continue;

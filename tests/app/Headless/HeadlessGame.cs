@@ -26,7 +26,7 @@ internal sealed class HeadlessGame : IDisposable
 
     public HeadlessGame(int seed, int width = 540, int height = 960)
     {
-        Logs = new LogCapture();
+        Logs = new CountingLog();
         _sinks = Log.SetSinks(Logs);
         _data = Directory.CreateTempSubdirectory("lookabout-headless");
         AppInfo.SetDataDirectory(_data.FullName);
@@ -40,7 +40,7 @@ internal sealed class HeadlessGame : IDisposable
 
     public World World { get; }
 
-    public LogCapture Logs { get; }
+    public CountingLog Logs { get; }
 
     public GameScene.Parts Parts { get; }
 
@@ -49,10 +49,10 @@ internal sealed class HeadlessGame : IDisposable
     /// <summary>Exceptions that escaped a whole frame (callbacks' own are logged as errors).</summary>
     public int EscapedExceptions { get; private set; }
 
-    public int ErrorLines => Logs.At(LogLevel.Error).Count();
+    public int ErrorLines => Logs.Count(LogLevel.Error);
 
     /// <summary>Error lines that report an exception.</summary>
-    public int ExceptionLines => Logs.At(LogLevel.Error).Count(e => e.Message.Contains("Exception", StringComparison.Ordinal));
+    public int ExceptionLines => Logs.Exceptions;
 
     /// <summary>Names of the menus on the stack.</summary>
     public IEnumerable<string> Screens => Parts.Screens.SceneObject.GetComponent<UIMenusController>()?.popupStack.Select(m => m.SceneObject.Name) ?? [];
