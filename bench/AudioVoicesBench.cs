@@ -12,6 +12,16 @@ internal static partial class AudioVoicesBench
     [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int setenv(string name, string value, int overwrite);
 
+    /// <summary>Resident memory after a full collection, so the figure is what is still held.</summary>
+    private static long Resident()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return self.WorkingSet64;
+    }
+
     public static void Run()
     {
         var alsa = Path.Combine(Path.GetTempPath(), $"lookabout-bench-alsa-{Environment.ProcessId}.conf");
@@ -29,8 +39,8 @@ internal static partial class AudioVoicesBench
         AudioOutput.Use(output);
         // About the size of the game's effects: half a second of stereo-sized samples.
         var clip = SoundClip.FromSamples("effect", new float[44100]);
-        const int plays = 20_000;
-        long at1000 = 0;
+        const int plays = 40_000;
+        long atWarm = 0;
         for (var i = 1; i <= plays; i++)
         {
             var source = new SceneObject("SFX").AddComponent<SoundSource>();
@@ -39,13 +49,18 @@ internal static partial class AudioVoicesBench
             world.Step(1f / 60f);
             EngineObject.Destroy(source.SceneObject);
             world.Step(1f / 60f);
-            if (i == 1000)
+            // The runtime settles (tiered compilation, allocator pools) over the first few thousand.
+            if (i == 10_000)
             {
-                at1000 = Environment.WorkingSet;
+                atWarm = Resident();
+            }
+            if (i % 5000 == 0)
+            {
+                Console.WriteLine($"after {i,6:N0}: resident {Resident() / 1e6:0.0} MB, managed {GC.GetTotalMemory(false) / 1e6:0.0} MB");
             }
         }
-        var end = Environment.WorkingSet;
-        Console.WriteLine($"resident memory after 1,000 effect sounds: {at1000 / 1e6:0.0} MB; after {plays:N0}: {end / 1e6:0.0} MB (ratio {end / (double)at1000:0.000}, target <= 1.05)");
+        var end = Resident();
+        Console.WriteLine($"resident memory after 10,000 effect sounds: {atWarm / 1e6:0.0} MB; after {plays:N0}: {end / 1e6:0.0} MB (ratio {end / (double)atWarm:0.000}, target <= 1.05)");
         Console.WriteLine($"voices held at the end: {output.VoiceCount}, clips loaded: {output.LoadedClipCount}");
         Log.SetSinks(sinks);
         File.Delete(alsa);

@@ -17,7 +17,7 @@ internal static class BenchRegistry
         Program.Register("empty-window", "an empty raylib window's first frame, timed from process start (used by startup)", ScreensBench.EmptyWindow);
         Program.Register("render-level", "the first shipped level in a portrait window at stops across its slide range: engine against a bare raylib loop (needs a display)", RenderLevelBench.Run);
         Program.Register("render-thumbs", "the first level with its five live thumbnails, shown on a list and hidden, against no thumbnail cameras (needs a display)", ThumbnailsBench.Run);
-        Program.Register("audio-voices", "resident memory over 20,000 effect sounds on ALSA's null device, at 1,000 and at the end", AudioVoicesBench.Run);
+        Program.Register("audio-voices", "resident memory over 40,000 effect sounds on ALSA's null device, at 10,000 and at the end", AudioVoicesBench.Run);
         Program.Register("monkey", "100,000 frames of random input over every screen, headless, seed 16: exceptions, error lines, screens seen", HeadlessPlayBench.Monkey);
         Program.Register("soak", "1,000 games in a row through the screens, headless: scene objects, pooled copies, listeners, textures, sound sources and managed memory at games 10 and 1,000", HeadlessPlayBench.Soak);
         Program.Register("window-games", "50 games won in a row in the real window with a null sound device: resident memory after each (needs Xvfb and xdotool)", WindowLongRunBench.Games);
