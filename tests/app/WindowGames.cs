@@ -41,24 +41,35 @@ internal static class WindowGames
                 FindEveryTarget(display, window, stateFile, Width, Height);
                 state = WaitFor(stateFile, s => s.screens.Contains("Victory") && (Has(s, "Next") || Has(s, "Menu")), "the victory screen");
                 levels.Add(state.level ?? "?");
-                // A moment on the victory, as a player has; the rating request comes then.
+                // A moment on the victory, as a player has; then Next while there is a next level
+                // open, else the menu. The rating request can come over the victory at any time
+                // then: a player answers it "later".
                 WaitFrames(stateFile, 60);
-                state = WaitFor(stateFile, _ => true, "a state line");
-                if (Has(state, "Later"))
-                {
-                    Click(display, window, stateFile, Find(state, "Later"));
-                    state = WaitFor(stateFile, s => !Has(s, "Later"), "the rating request to go");
-                }
                 resident.Add(ResidentBytes(app.Id));
-                if (Has(state, "Next"))
+                var button = Has(state, "Next") ? "Next" : "Menu";
+                Func<GameState, bool> arrived = button == "Next"
+                    ? s => s.state == "GS_STARTED" && Has(s, "Go")
+                    : s => s.screens.Contains("Main Menu") && !s.screens.Contains("Victory") && s.buttons.Any(b => b.name.StartsWith("Level Slot", StringComparison.Ordinal));
+                for (var attempt = 0; ; attempt++)
                 {
-                    Click(display, window, stateFile, Find(state, "Next"));
-                    state = WaitFor(stateFile, s => s.state == "GS_STARTED" && Has(s, "Go"), "the next level");
-                }
-                else
-                {
-                    Click(display, window, stateFile, Find(state, "Menu"));
-                    state = WaitFor(stateFile, s => s.screens.Contains("Main Menu") && !s.screens.Contains("Victory") && s.buttons.Any(b => b.name.StartsWith("Level Slot", StringComparison.Ordinal)), "the menu");
+                    state = WaitFor(stateFile, _ => true, "a state line");
+                    if (arrived(state))
+                    {
+                        break;
+                    }
+                    if (attempt > 20)
+                    {
+                        throw new TimeoutException($"{button} did not lead on; last state: {System.Text.Json.JsonSerializer.Serialize(state)}");
+                    }
+                    if (Has(state, "Later"))
+                    {
+                        Click(display, window, stateFile, Find(state, "Later"));
+                    }
+                    else if (Has(state, button))
+                    {
+                        Click(display, window, stateFile, Find(state, button));
+                    }
+                    WaitFrames(stateFile, 20);
                 }
             }
             WindowCloser.RequestClose(display.Name, window);
