@@ -19,6 +19,11 @@ internal static class BenchRegistry
         Program.Register("render-level", "the first shipped level in a portrait window at stops across its slide range: engine against a bare raylib loop (needs a display)", RenderLevelBench.Run);
         Program.Register("render-thumbs", "the first level with its five live thumbnails, shown on a list and hidden, against no thumbnail cameras (needs a display)", ThumbnailsBench.Run);
         Program.Register("render-cull", "the first level with ten times its sprites again out of view, against without them, camera still and moving (needs a display)", CullingBench.Run);
+        Program.Register("audio-voices", "resident memory over 40,000 effect sounds on ALSA's null device, at 10,000 and at the end", AudioVoicesBench.Run);
+        Program.Register("monkey", "100,000 frames of random input over every screen, headless, seed 16: exceptions, error lines, screens seen", HeadlessPlayBench.Monkey);
+        Program.Register("soak", "1,000 games in a row through the screens, headless: scene objects, pooled copies, listeners, textures, sound sources and managed memory at games 10 and 1,000", HeadlessPlayBench.Soak);
+        Program.Register("window-games", "50 games won in a row in the real window with a null sound device: resident memory after each (needs Xvfb and xdotool)", WindowLongRunBench.Games);
+        Program.Register("window-monkey", "ten minutes of random mouse and keyboard input with absurd window sizes on the real window (needs Xvfb and xdotool)", WindowLongRunBench.Monkey);
         Program.Register("render-sprites", "2,000 sprites of a wide scene: engine frame against a bare raylib loop (needs a display)", RenderSpritesBench.Run);
     }
 }

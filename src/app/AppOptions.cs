@@ -32,15 +32,22 @@ internal sealed record AppOptions
     /// <summary>Folder where screenshots of notable moments (a held pick, a found effect) are saved.</summary>
     public string? ShotsDirectory { get; init; }
 
+    /// <summary>Smallest and largest window side <c>--size</c> takes, in pixels.</summary>
+    public const int MinSide = 100;
+
+    public const int MaxSide = 8192;
+
     public const string Usage = """
         Usage: Lookabout [options]
 
-          --frames N         quit after N frames
+          --frames N         quit after N frames (1 or more)
           --screenshot FILE  save the last frame as a PNG file
           --data-dir DIR     keep saved data, preferences and the log in DIR
                              (default: $XDG_DATA_HOME/lookabout or ~/.local/share/lookabout)
-          --size WxH         open the window at W x H pixels (default 720x1000)
-          --level NAME       start a game on the level NAME at once (for example night-fair)
+          --size WxH         open the window at W x H pixels, each from 100 to 8192
+                             (default 720x1000)
+          --level NAME       start a game on the level NAME at once (for example night-fair);
+                             an unknown name exits with code 2 and lists the levels
           --state-file FILE  keep the game's state (drawn targets and their window
                              positions) in FILE, for tests that drive the mouse
           --shots DIR        save hold.png while a pick is held and found.png during
@@ -79,7 +86,7 @@ internal sealed record AppOptions
                 case "--frames":
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
                     {
-                        error = "--frames needs a positive number";
+                        error = $"--frames needs a whole number of frames from 1 to {int.MaxValue}";
                         return null;
                     }
                     options = options with { Frames = frames };
@@ -103,11 +110,16 @@ internal sealed record AppOptions
                     options = options with { DataDirectory = dir };
                     break;
                 case "--size":
-                    var parts = (Next() ?? string.Empty).Split('x');
-                    if (parts.Length != 2 || !int.TryParse(parts[0], CultureInfo.InvariantCulture, out var w) || !int.TryParse(parts[1], CultureInfo.InvariantCulture, out var h)
-                        || w < 100 || h < 100 || w > 8192 || h > 8192)
+                    var size = Next() ?? string.Empty;
+                    var parts = size.Split('x');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
                     {
-                        error = "--size needs WIDTHxHEIGHT in pixels, for example 1280x720";
+                        error = $"--size needs WIDTHxHEIGHT in pixels, each from {MinSide} to {MaxSide}, for example 1280x720";
+                        return null;
+                    }
+                    if (w < MinSide || h < MinSide || w > MaxSide || h > MaxSide)
+                    {
+                        error = $"--size {size}: each side must be from {MinSide} to {MaxSide} pixels";
                         return null;
                     }
                     options = options with { Width = w, Height = h };
@@ -128,7 +140,12 @@ internal sealed record AppOptions
                     var value = Next();
                     if (string.IsNullOrWhiteSpace(value))
                     {
-                        error = $"{arg} needs a value";
+                        error = arg switch
+                        {
+                            "--level" => "--level needs a level name, for example harbour",
+                            "--state-file" => "--state-file needs a file name",
+                            _ => "--shots needs a directory",
+                        };
                         return null;
                     }
                     options = arg switch

@@ -22,9 +22,9 @@ internal static class GameScene
     public sealed record Parts(CoreGameSetup Core, ProgressionSetup Progression, UIRootController Screens);
 
     /// <summary>Opens the content and reads the definitions the scene is built from (levels, targets, texts, the interface atlas).</summary>
-    public static AssetDatabase Preload()
+    public static AssetDatabase Preload(AssetDatabase? opened = null)
     {
-        var content = GameContent.Open();
+        var content = opened ?? GameContent.Open();
         // The pictures of the main menu are decoded beside the reading, so its first frame only
         // uploads them: the interface atlas and the level thumbnails.
         var sprites = Path.Combine(content.Root, "sprites");

@@ -1,6 +1,7 @@
 using Lookabout.Engine.Platform;
 using Lookabout.Engine.Raylib;
 using Lookabout.Engine.Scene;
+using Lookabout.Game;
 
 namespace Lookabout.App;
 
@@ -21,18 +22,40 @@ public static class Program
             Console.WriteLine(AppOptions.Usage);
             return 0;
         }
+        if (!AppInfo.ContentFound)
+        {
+            Console.Error.WriteLine($"Lookabout: the game's content folder was not found: it is looked for as 'content' beside {AppContext.BaseDirectory} and in each folder above; a published build carries it beside the executable.");
+            return 1;
+        }
+        // A level asked for by name is checked before anything opens: a wrong name is an error
+        // of the command line, not a reason to open the first level instead.
+        var opened = options.Level is not null && !options.Widgets ? GameContent.Open() : null;
+        if (opened is not null && LevelNames.Problem(opened, options.Level!) is { } levelError)
+        {
+            Console.Error.WriteLine($"Lookabout: {levelError}");
+            return 2;
+        }
         if (!DesktopHost.DisplayAvailable)
         {
             Console.Error.WriteLine("Lookabout: no display (neither DISPLAY nor WAYLAND_DISPLAY is set); there is nothing to show here.");
             return 0;
         }
         AppInfo.SetDataDirectory(options.DataDirectory);
+        // Before the log opens: a second game on the same directory must not rotate the first's log.
+        AppInfo.ClaimDataDirectory();
         using var fileLog = new FileLogSink();
         Log.AddSink(fileLog);
+        // What native libraries print (a missing sound card's "ALSA lib" lines) goes to the log
+        // file, not the player's terminal.
+        if (NativeErrorOutput.Capture(line => fileLog.Write(new LogEntry(LogLevel.Info, "native: " + line, null))))
+        {
+            // The runtime's own report of a crash would go down the pipe with the process: say it here.
+            AppDomain.CurrentDomain.UnhandledException += (_, e) => Console.Error.WriteLine($"Lookabout stopped on an unhandled exception (log: {fileLog.Path}): {e.ExceptionObject}");
+        }
 
         // The content the first screen needs is read while the window opens: the two take about
         // as long, and neither needs the other. Only this task touches the database until it is done.
-        var preload = options.Widgets ? null : Task.Run(GameScene.Preload);
+        var preload = options.Widgets ? null : Task.Run(() => GameScene.Preload(opened));
         using var world = new World();
         var defaults = new HostOptions();
         using var host = DesktopHost.Open(defaults with

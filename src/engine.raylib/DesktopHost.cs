@@ -78,10 +78,11 @@ public sealed class DesktopHost : IDisposable
         // Escape is the game's back key, not a way out of the window.
         Rl.SetExitKey(KeyboardKey.Null);
         SetIcon();
-        _font = RaylibFont.Load(options.FontDirectory ?? Path.Combine(AppInfo.ContentDirectory, "fonts"));
+        var fonts = options.FontDirectory ?? Path.Combine(AppInfo.ContentDirectory, "fonts");
+        _font = RaylibFont.Load(fonts);
         if (_font is null)
         {
-            Log.Warning("Fonts not found under content/fonts: text will not be drawn.");
+            Log.Warning($"Fonts not found in {fonts}: text will not be drawn.");
         }
         TextMetrics.UseEverywhere(_font);
         _audio = RaylibAudioOutput.TryOpen();

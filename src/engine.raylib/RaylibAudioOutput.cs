@@ -6,15 +6,31 @@ using Rl = Raylib_cs.Raylib;
 namespace Lookabout.Engine.Raylib;
 
 /// <summary>
-/// Plays sources on a real sound device: one raylib sound per source, volume = source volume ×
-/// bus gains, pitch as given, loops restarted when raylib's sound ends. Used only when the device
-/// opened; otherwise the engine's silent output stands in (raylib's invalid sounds crash two calls).
+/// Plays sources on a real sound device: each clip's samples are loaded once, and each playing
+/// source gets a voice (an alias sharing those samples) with volume = source volume × bus gains
+/// and pitch as given; loops are restarted when raylib's sound ends. A voice is released as soon
+/// as its source stops, ends or is destroyed, and a clip's samples when the clip is destroyed, so
+/// a long session holds no more than what is sounding. Used only when the device opened;
+/// otherwise the engine's silent output stands in (raylib's invalid sounds crash two calls).
 /// </summary>
 public sealed class RaylibAudioOutput : WorldService, IAudioOutput, IDisposable
 {
-    private readonly Dictionary<int, Wave> _waves = [];
-    private readonly Dictionary<int, Sound> _sounds = [];
-    private readonly Dictionary<int, int> _mixerVersions = [];
+    private readonly Dictionary<int, Sound> _clips = [];
+    private readonly Dictionary<int, Voice> _voices = [];
+    private readonly List<int> _ended = [];
+
+    private sealed class Voice(SoundSource source, int clipId, Sound sound)
+    {
+        public readonly SoundSource Source = source;
+        public readonly int ClipId = clipId;
+        public readonly Sound Sound = sound;
+        public int MixerVersion = -1;
+    }
+
+    private RaylibAudioOutput()
+    {
+        SoundClip.Released += OnClipReleased;
+    }
 
     /// <summary>Opens the sound device; null when there is none (then use the silent output).</summary>
     public static RaylibAudioOutput? TryOpen()
@@ -27,97 +43,150 @@ public sealed class RaylibAudioOutput : WorldService, IAudioOutput, IDisposable
         return new RaylibAudioOutput();
     }
 
+    /// <summary>Sources holding a voice now (playing or paused).</summary>
+    public int VoiceCount => _voices.Count;
+
+    /// <summary>Clips whose samples are loaded.</summary>
+    public int LoadedClipCount => _clips.Count;
+
     public void Play(SoundSource source)
     {
-        var sound = SoundFor(source);
-        if (sound is not { } s)
+        if (VoiceFor(source) is not { } voice)
         {
             return;
         }
-        Apply(source, s);
-        Rl.PlaySound(s);
+        Apply(source, voice.Sound);
+        Rl.PlaySound(voice.Sound);
     }
 
-    public void Stop(SoundSource source)
-    {
-        if (_sounds.TryGetValue(source.InstanceId, out var s))
-        {
-            Rl.StopSound(s);
-        }
-    }
+    public void Stop(SoundSource source) => Release(source.InstanceId);
 
     public void Pause(SoundSource source)
     {
-        if (_sounds.TryGetValue(source.InstanceId, out var s))
+        if (_voices.TryGetValue(source.InstanceId, out var v))
         {
-            Rl.PauseSound(s);
+            Rl.PauseSound(v.Sound);
         }
     }
 
     public void Resume(SoundSource source)
     {
-        if (_sounds.TryGetValue(source.InstanceId, out var s))
+        if (_voices.TryGetValue(source.InstanceId, out var v))
         {
-            Rl.ResumeSound(s);
+            Rl.ResumeSound(v.Sound);
         }
     }
 
     public void Update(SoundSource source)
     {
-        if (_sounds.TryGetValue(source.InstanceId, out var s))
+        if (_voices.TryGetValue(source.InstanceId, out var v))
         {
-            Apply(source, s);
+            Apply(source, v.Sound);
         }
     }
 
-    /// <summary>Once a frame: follow mixer changes, restart loops, forget ended sources.</summary>
+    /// <summary>Once a frame: release voices of ended or destroyed sources, follow mixer changes, restart loops.</summary>
     public override void FrameEnded(World world)
     {
-        var playing = AudioOutput.Playing;
-        for (var i = 0; i < playing.Count; i++)
+        foreach (var (id, voice) in _voices)
         {
-            var source = playing[i];
-            if (!_sounds.TryGetValue(source.InstanceId, out var s))
+            var source = voice.Source;
+            // A source that ended by the clock or was destroyed never calls Stop: its voice goes here.
+            if (source.IsDestroyed || (!source.IsPlaying && !source.IsPaused) || source.Clip?.InstanceId != voice.ClipId)
             {
+                _ended.Add(id);
                 continue;
             }
-            if (source.Output?.Mixer is { } mixer
-                && (!_mixerVersions.TryGetValue(source.InstanceId, out var seen) || seen != mixer.Version))
+            if (source.Output?.Mixer is { } mixer && voice.MixerVersion != mixer.Version)
             {
-                _mixerVersions[source.InstanceId] = mixer.Version;
-                Apply(source, s);
+                voice.MixerVersion = mixer.Version;
+                Apply(source, voice.Sound);
             }
-            if (source.Loop && source.IsPlaying && !Rl.IsSoundPlaying(s))
+            if (source.Loop && source.IsPlaying && !Rl.IsSoundPlaying(voice.Sound))
             {
-                Rl.PlaySound(s);
+                Rl.PlaySound(voice.Sound);
             }
         }
+        foreach (var id in _ended)
+        {
+            Release(id);
+        }
+        _ended.Clear();
         AudioOutput.Sweep();
     }
 
-    private Sound? SoundFor(SoundSource source)
+    private Voice? VoiceFor(SoundSource source)
     {
-        if (_sounds.TryGetValue(source.InstanceId, out var s))
-        {
-            return s;
-        }
         var clip = source.Clip;
-        if (clip is null)
+        if (_voices.TryGetValue(source.InstanceId, out var v))
+        {
+            if (clip is not null && v.ClipId == clip.InstanceId)
+            {
+                return v;
+            }
+            // The source was given another clip since it last played.
+            Release(source.InstanceId);
+        }
+        if (clip is null || ClipSound(clip) is not { } samples)
         {
             return null;
         }
-        if (!_waves.TryGetValue(clip.InstanceId, out var wave))
+        var alias = Rl.LoadSoundAlias(samples);
+        if (!Rl.IsSoundValid(alias))
         {
-            wave = clip.WavBytes is { } bytes ? Rl.LoadWaveFromMemory(".wav", bytes) : Rl.LoadWave(clip.SourcePath ?? string.Empty);
-            _waves[clip.InstanceId] = wave;
+            return null;
         }
+        v = new Voice(source, clip.InstanceId, alias);
+        _voices[source.InstanceId] = v;
+        return v;
+    }
+
+    private Sound? ClipSound(SoundClip clip)
+    {
+        if (_clips.TryGetValue(clip.InstanceId, out var s))
+        {
+            return s;
+        }
+        var wave = clip.WavBytes is { } bytes ? Rl.LoadWaveFromMemory(".wav", bytes) : Rl.LoadWave(clip.SourcePath ?? string.Empty);
         s = Rl.LoadSoundFromWave(wave);
+        // The sound holds its own copy of the samples.
+        Rl.UnloadWave(wave);
         if (!Rl.IsSoundValid(s))
         {
             return null;
         }
-        _sounds[source.InstanceId] = s;
+        _clips[clip.InstanceId] = s;
         return s;
+    }
+
+    private void Release(int sourceId)
+    {
+        if (_voices.Remove(sourceId, out var v))
+        {
+            Rl.StopSound(v.Sound);
+            Rl.UnloadSoundAlias(v.Sound);
+        }
+    }
+
+    private void OnClipReleased(SoundClip clip)
+    {
+        if (!_clips.Remove(clip.InstanceId, out var samples))
+        {
+            return;
+        }
+        foreach (var (id, voice) in _voices)
+        {
+            if (voice.ClipId == clip.InstanceId)
+            {
+                _ended.Add(id);
+            }
+        }
+        foreach (var id in _ended)
+        {
+            Release(id);
+        }
+        _ended.Clear();
+        Rl.UnloadSound(samples);
     }
 
     private static void Apply(SoundSource source, Sound s)
@@ -128,16 +197,18 @@ public sealed class RaylibAudioOutput : WorldService, IAudioOutput, IDisposable
 
     public void Dispose()
     {
-        foreach (var s in _sounds.Values)
+        SoundClip.Released -= OnClipReleased;
+        foreach (var v in _voices.Values)
+        {
+            Rl.StopSound(v.Sound);
+            Rl.UnloadSoundAlias(v.Sound);
+        }
+        foreach (var s in _clips.Values)
         {
             Rl.UnloadSound(s);
         }
-        foreach (var w in _waves.Values)
-        {
-            Rl.UnloadWave(w);
-        }
-        _sounds.Clear();
-        _waves.Clear();
+        _voices.Clear();
+        _clips.Clear();
         Rl.CloseAudioDevice();
     }
 }

@@ -23,9 +23,6 @@ public sealed class GamePlayTests : IDisposable
     private const int Width = 540;
     private const int Height = 960;
 
-    // On this screen the main plane shows 19.2 units over 960 pixels.
-    private const float PixelsPerUnit = Height / 19.2f;
-
     private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("lookabout-play");
 
     public void Dispose() => _dir.Delete(true);
@@ -51,7 +48,7 @@ public sealed class GamePlayTests : IDisposable
             state = WaitFor(stateFile, s => s.state == "GS_STARTED" && s.screens.Contains("HUD") && s.buttons.Any(b => b.name == "Go"), "the start popup");
             Assert.Equal("harbour", state.level);
             ClickGo(display, window, stateFile);
-            FindEveryTarget(display, window, stateFile);
+            FindEveryTarget(display, window, stateFile, Width, Height);
 
             state = WaitFor(stateFile, s => s.screens.Contains("Victory") && s.buttons.Any(b => b.name == "Next"), "the victory screen");
             Assert.Equal(5, state.saved);
@@ -121,56 +118,11 @@ public sealed class GamePlayTests : IDisposable
         return LaunchGame(display, ["--size", $"{Width}x{Height}", "--state-file", stateFile, "--shots", shots, "--data-dir", data], new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = alsa });
     }
 
-    private static void FindEveryTarget(VirtualDisplay display, string window, string stateFile)
-    {
-        var state = WaitFor(stateFile, s => s.state == "GS_STARTED", "play to start");
-        var total = state.targets.Count;
-        for (var round = 0; round < total; round++)
-        {
-            state = WaitFor(stateFile, s => s.state == "GS_STARTED" && !s.picking && !s.buttons.Any(b => b.name == "Go"), "play to resume");
-            var next = state.targets.First(t => !t.found);
-            var cameras = new List<float> { state.camera };
-            for (var drag = 0; drag < 16 && !(next.visible && next.y > 300); drag++)
-            {
-                var pixels = Math.Clamp((state.camera - next.worldX) * PixelsPerUnit, -Width * 0.4f, Width * 0.4f);
-                Drag(display, window, stateFile, Width / 2f - pixels / 2f, Height - 60, pixels);
-                state = WaitFor(stateFile, s => !s.picking && s.frame > state.frame + 5, "the drag to end");
-                next = state.targets.First(t => t.name == next.name);
-                cameras.Add(state.camera);
-            }
-            Assert.True(next.visible, $"{next.name} never came into view (target x {next.worldX}, camera after each drag {string.Join(", ", cameras)})");
-            display.Xdotool("mousemove", "--window", window, ((int)next.x).ToString(), ((int)next.y).ToString());
-            WaitFrames(stateFile, 2);
-            display.Xdotool("mousedown", "1");
-            WaitFor(stateFile, s => s.targets.First(t => t.name == next.name).found, $"{next.name} to be found");
-            display.Xdotool("mouseup", "1");
-        }
-    }
-
     private static void Key(VirtualDisplay display, string key)
     {
         display.Xdotool("keydown", key);
         Thread.Sleep(150);
         display.Xdotool("keyup", key);
-    }
-
-    /// <summary>
-    /// A drag in steps, each seen by the game in a frame of its own: on a slow machine a fast
-    /// gesture could otherwise press and release within one frame, which the window never reports.
-    /// </summary>
-    private static void Drag(VirtualDisplay display, string window, string stateFile, float fromX, float y, float dx)
-    {
-        display.Xdotool("mousemove", "--window", window, ((int)fromX).ToString(), ((int)y).ToString());
-        WaitFrames(stateFile, 2);
-        display.Xdotool("mousedown", "1");
-        WaitFrames(stateFile, 2);
-        for (var i = 1; i <= 6; i++)
-        {
-            display.Xdotool("mousemove", "--window", window, ((int)(fromX + dx * i / 6f)).ToString(), ((int)y).ToString());
-            WaitFrames(stateFile, 1);
-        }
-        WaitFrames(stateFile, 2);
-        display.Xdotool("mouseup", "1");
     }
 
     private static void AssertPicture(string path)

@@ -104,4 +104,58 @@ internal static class WindowDriver
         }
         throw new TimeoutException($"Waited in vain for {what}; last state: {(last is null ? "none" : JsonSerializer.Serialize(last))}");
     }
+
+    /// <summary>
+    /// Finds every character of the game in play the way a player does: drags the scene until the
+    /// next one is in view, then holds on it until it is found. The window is
+    /// <paramref name="width"/> × <paramref name="height"/>; its main plane shows 19.2 units over the height.
+    /// </summary>
+    public static void FindEveryTarget(VirtualDisplay display, string window, string stateFile, int width, int height)
+    {
+        var pixelsPerUnit = height / 19.2f;
+        var state = WaitFor(stateFile, s => s.state == "GS_STARTED", "play to start");
+        var total = state.targets.Count;
+        for (var round = 0; round < total; round++)
+        {
+            state = WaitFor(stateFile, s => s.state == "GS_STARTED" && !s.picking && !s.buttons.Any(b => b.name == "Go"), "play to resume");
+            var next = state.targets.First(t => !t.found);
+            var cameras = new List<float> { state.camera };
+            for (var drag = 0; drag < 16 && !(next.visible && next.y > 300); drag++)
+            {
+                var pixels = Math.Clamp((state.camera - next.worldX) * pixelsPerUnit, -width * 0.4f, width * 0.4f);
+                Drag(display, window, stateFile, width / 2f - pixels / 2f, height - 60, pixels);
+                state = WaitFor(stateFile, s => !s.picking && s.frame > state.frame + 5, "the drag to end");
+                next = state.targets.First(t => t.name == next.name);
+                cameras.Add(state.camera);
+            }
+            if (!next.visible)
+            {
+                throw new InvalidOperationException($"{next.name} never came into view (target x {next.worldX}, camera after each drag {string.Join(", ", cameras)})");
+            }
+            display.Xdotool("mousemove", "--window", window, ((int)next.x).ToString(), ((int)next.y).ToString());
+            WaitFrames(stateFile, 2);
+            display.Xdotool("mousedown", "1");
+            WaitFor(stateFile, s => s.targets.First(t => t.name == next.name).found, $"{next.name} to be found");
+            display.Xdotool("mouseup", "1");
+        }
+    }
+
+    /// <summary>
+    /// A drag in steps, each seen by the game in a frame of its own: on a slow machine a fast
+    /// gesture could otherwise press and release within one frame, which the window never reports.
+    /// </summary>
+    public static void Drag(VirtualDisplay display, string window, string stateFile, float fromX, float y, float dx)
+    {
+        display.Xdotool("mousemove", "--window", window, ((int)fromX).ToString(), ((int)y).ToString());
+        WaitFrames(stateFile, 2);
+        display.Xdotool("mousedown", "1");
+        WaitFrames(stateFile, 2);
+        for (var i = 1; i <= 6; i++)
+        {
+            display.Xdotool("mousemove", "--window", window, ((int)(fromX + dx * i / 6f)).ToString(), ((int)y).ToString());
+            WaitFrames(stateFile, 1);
+        }
+        WaitFrames(stateFile, 2);
+        display.Xdotool("mouseup", "1");
+    }
 }

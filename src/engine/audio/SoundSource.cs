@@ -98,6 +98,9 @@ public class SoundSource : Component
         }
     }
 
+    /// <summary>Whether the sound is held by <see cref="Pause"/>, waiting for <see cref="Resume"/>.</summary>
+    public bool IsPaused => _paused;
+
     /// <summary>Seconds into the clip (wrapped for loops).</summary>
     public float Time
     {

@@ -22,6 +22,7 @@ public static class AppInfo
     private static string? s_checkedDataDirectory;
     private static string? s_dataDirectoryProblem;
     private static string? s_contentDirectory;
+    private static FileStream? s_claim;
     private static DeviceLanguage? s_language;
 
     private sealed class Settings
@@ -52,7 +53,8 @@ public static class AppInfo
 
     /// <summary>
     /// Directory for saved files, ending with a separator: the <c>--data-dir</c> directory when
-    /// one was given, else <c>$XDG_DATA_HOME/lookabout/</c> (or <c>~/.local/share/lookabout/</c>).
+    /// one was given, else <c>$XDG_DATA_HOME/lookabout/</c> (or <c>~/.local/share/lookabout/</c> in an
+    /// existing home: $HOME, else the account's; with neither, a directory that is reported unusable).
     /// Created when first asked for. Never throws: when the directory cannot be created or
     /// written, the path is still returned, <see cref="DataDirectoryUsable"/> is false and the
     /// problem has been reported once (an error line, which also reaches standard error).
@@ -99,18 +101,72 @@ public static class AppInfo
         var dir = s_dataDirectoryOverride;
         if (dir is null)
         {
-            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            var baseDir = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
-                ? xdg
-                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-            dir = Path.Combine(baseDir, "lookabout");
+            var home = Environment.GetEnvironmentVariable("HOME");
+            var baseDir = DataHome(Environment.GetEnvironmentVariable("XDG_DATA_HOME"), home, Directory.Exists, AccountHome);
+            // No home at all: a path nobody creates, so the check below reports it and nothing is
+            // written, rather than a folder under wherever the game was started from.
+            dir = Path.Combine(baseDir ?? Path.Combine(Path.IsPathRooted(home) ? home : Path.GetTempPath(), NoHomeFolder), "lookabout");
         }
         return Path.TrimEndingDirectorySeparator(Path.GetFullPath(dir)) + Path.DirectorySeparatorChar;
+    }
+
+    private const string NoHomeFolder = "(no home directory)";
+
+    /// <summary>
+    /// Where user data goes: <paramref name="xdgDataHome"/> when it is an absolute path; else
+    /// <c>.local/share</c> in <paramref name="home"/> when that is an existing absolute directory;
+    /// else in the account's home from the user database; null when there is none of these.
+    /// Never a relative path: that would put the data under the working directory.
+    /// </summary>
+    internal static string? DataHome(string? xdgDataHome, string? home, Func<string, bool> directoryExists, Func<string?> accountHome)
+    {
+        if (!string.IsNullOrWhiteSpace(xdgDataHome) && Path.IsPathRooted(xdgDataHome))
+        {
+            return xdgDataHome;
+        }
+        foreach (var candidate in new[] { home, accountHome() })
+        {
+            if (!string.IsNullOrWhiteSpace(candidate) && Path.IsPathRooted(candidate) && directoryExists(candidate))
+            {
+                return Path.Combine(candidate, ".local", "share");
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The home directory the user database gives this account (read from /etc/passwd), or null.</summary>
+    private static string? AccountHome()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+        }
+        try
+        {
+            var user = Environment.UserName;
+            foreach (var line in File.ReadLines("/etc/passwd"))
+            {
+                var fields = line.Split(':');
+                if (fields.Length >= 6 && fields[0] == user)
+                {
+                    return fields[5];
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // No readable user database: no account home.
+        }
+        return null;
     }
 
     /// <summary>Creates the directory and proves it takes a file; the reason when it does not.</summary>
     private static string? CheckDataDirectory(string dir)
     {
+        if (dir.Contains(NoHomeFolder, StringComparison.Ordinal))
+        {
+            return "there is no home directory: HOME is unset or names no folder, and the user database gives none; start the game with --data-dir DIR to keep them";
+        }
         try
         {
             // A file where the directory or one of its parents belongs: say which.
@@ -145,12 +201,59 @@ public static class AppInfo
             s_dataDirectoryOverride = directory;
             s_checkedDataDirectory = null;
             s_dataDirectoryProblem = null;
+            s_claim?.Dispose();
+            s_claim = null;
         }
+    }
+
+    /// <summary>File in the data directory that the running game holds locked.</summary>
+    public const string ClaimFile = "instance.lock";
+
+    /// <summary>
+    /// Makes this process the one that writes to the data directory, for as long as it runs. When
+    /// another game holds it already, this one reports so once and leaves the directory alone
+    /// (<see cref="DataDirectoryUsable"/> turns false: progress, settings and the log stay in
+    /// memory and on the console), so the first game's files are never overwritten under it.
+    /// </summary>
+    /// <returns>Whether the directory is this process's to write.</returns>
+    public static bool ClaimDataDirectory()
+    {
+        var dir = PersistentDataPath;
+        lock (s_dataGate)
+        {
+            if (s_dataDirectoryProblem is not null)
+            {
+                return false;
+            }
+            if (s_claim is not null)
+            {
+                return true;
+            }
+            try
+            {
+                // An exclusive share is an exclusive lock on the file (flock on Unix), which the
+                // system drops when the process ends however it ends.
+                s_claim = new FileStream(Path.Combine(dir, ClaimFile), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+                return true;
+            }
+            catch (IOException)
+            {
+                s_dataDirectoryProblem = "another Lookabout is using it";
+            }
+            catch (UnauthorizedAccessException)
+            {
+                // The directory takes files (checked) but not this one: play on without the claim.
+                return true;
+            }
+        }
+        Log.Error($"The data directory {dir} is in use by another Lookabout: this one keeps progress and settings only until it closes.");
+        return false;
     }
 
     /// <summary>
     /// The content/ directory: the one set by <see cref="SetContentDirectory"/>, else the first
-    /// <c>content</c> directory found beside the executable or above it.
+    /// <c>content</c> directory (one holding definitions or fonts) found beside the executable or
+    /// above it; else the path beside the executable, which <see cref="ContentFound"/> reports missing.
     /// </summary>
     public static string ContentDirectory
     {
@@ -164,7 +267,7 @@ public static class AppInfo
             while (dir is not null)
             {
                 var candidate = Path.Combine(dir.FullName, "content");
-                if (Directory.Exists(Path.Combine(candidate, "fonts")))
+                if (Directory.Exists(Path.Combine(candidate, "definitions")) || Directory.Exists(Path.Combine(candidate, "fonts")))
                 {
                     return s_contentDirectory = candidate;
                 }
@@ -175,6 +278,9 @@ public static class AppInfo
     }
 
     public static void SetContentDirectory(string? directory) => s_contentDirectory = directory;
+
+    /// <summary>Whether <see cref="ContentDirectory"/> is a content folder (it holds the game's definitions).</summary>
+    public static bool ContentFound => Directory.Exists(Path.Combine(ContentDirectory, "definitions"));
 
     /// <summary>The desktop's language (from its locale), <see cref="DeviceLanguage.Unknown"/> (42) when it cannot tell.</summary>
     public static DeviceLanguage SystemLanguage

@@ -130,7 +130,12 @@ public static class Preferences
                 }
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException e)
+        {
+            // The parser's message quotes the file's bytes, which are not for the terminal.
+            Log.Warning($"Preferences file {path} is not JSON (line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1}); starting from empty preferences.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Preferences file {path} could not be read ({e.Message}); starting from empty preferences.");
         }

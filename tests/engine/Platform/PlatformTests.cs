@@ -108,7 +108,9 @@ public sealed class PlatformTests : IDisposable
         File.WriteAllText(Path.Combine(_dir.FullName, "preferences.json"), "{ not json");
         AppInfo.SetDataDirectory(_dir.FullName + "/."); // a fresh read of the same place
         Assert.Equal(7, Preferences.GetInt("missing", 7));
-        Assert.Single(_world.Warnings);
+        // Where it broke, without the file's bytes (they could be anything, escapes included).
+        Assert.Contains("is not JSON (line 1, byte 3)", Assert.Single(_world.Warnings));
+        Assert.DoesNotContain("not json", _world.Warnings[0]);
         Preferences.SetInt("ok", 2);
         Assert.Contains("\"ok\": 2", File.ReadAllText(Path.Combine(_dir.FullName, "preferences.json")));
     }
@@ -123,5 +125,81 @@ public sealed class PlatformTests : IDisposable
             Log.RemoveSink(sink);
         }
         Assert.Contains("[warning] Vibrate ", File.ReadAllText(Path.Combine(_dir.FullName, "log.txt")));
+    }
+
+    [Fact]
+    public void The_previous_log_is_kept_whole_and_a_second_game_on_the_directory_leaves_its_files_alone()
+    {
+        var log = Path.Combine(_dir.FullName, "log.txt");
+        File.WriteAllText(log, "the run before\n");
+        Assert.True(AppInfo.ClaimDataDirectory());
+        using (var sink = new FileLogSink())
+        {
+            sink.Write(new LogEntry(LogLevel.Info, "this run", null));
+        }
+        Assert.Equal("the run before\n", File.ReadAllText(Path.Combine(_dir.FullName, "log.previous.txt")));
+
+        // Another process holding the claim (the lock is per open file, so a second handle stands in for it).
+        AppInfo.SetDataDirectory(_dir.FullName);
+        using (new FileStream(Path.Combine(_dir.FullName, AppInfo.ClaimFile), FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            Assert.False(AppInfo.ClaimDataDirectory());
+            Assert.False(AppInfo.DataDirectoryUsable);
+            using var second = new FileLogSink();
+            Assert.False(second.Writing);
+        }
+        Assert.Contains("[info] this run", File.ReadAllText(log));
+        Assert.Contains("is in use by another Lookabout", Assert.Single(_world.Errors));
+    }
+
+    [Theory]
+    [InlineData("/x/data", "/home/p", "/home/p", "/home/a", "/x/data")]
+    [InlineData("relative/data", "/home/p", "/home/p", "/home/a", "/home/p/.local/share")]
+    [InlineData(null, "/home/p", "/home/p", "/home/a", "/home/p/.local/share")]
+    [InlineData(null, "/nowhere", "", "/home/a", "/home/a/.local/share")]
+    [InlineData(null, "", "", "/home/a", "/home/a/.local/share")]
+    [InlineData(null, null, "", "/home/a", "/home/a/.local/share")]
+    [InlineData(null, ".", ".", "/home/a", "/home/a/.local/share")]
+    [InlineData(null, "/nowhere", "", "/gone", null)]
+    [InlineData(null, null, "", null, null)]
+    public void User_data_goes_to_an_existing_home_and_never_under_the_working_directory(string? xdg, string? home, string existing, string? account, string? expected)
+    {
+        var dirs = new HashSet<string> { existing, "/home/a" };
+        Assert.Equal(expected, AppInfo.DataHome(xdg, home, dirs.Contains, () => account));
+    }
+
+    /// <summary>A file on a disk that has just filled: every write and flush fails.</summary>
+    private sealed class FullDiskWriter : StringWriter
+    {
+        public override void Write(char value) => throw new IOException("No space left on device");
+
+        public override void Write(string? value) => throw new IOException("No space left on device");
+
+        public override void Flush() => throw new IOException("No space left on device");
+
+        protected override void Dispose(bool disposing) => throw new IOException("No space left on device");
+    }
+
+    [Fact]
+    public void A_log_file_on_a_disk_that_fills_stops_once_and_closing_it_does_not_throw()
+    {
+        var errors = Console.Error;
+        var terminal = new StringWriter();
+        Console.SetError(terminal);
+        try
+        {
+            var sink = new FileLogSink(new FullDiskWriter(), "/data/log.txt");
+            Log.AddSink(sink);
+            Log.Info("one");
+            Log.Info("two");
+            Assert.False(sink.Writing);
+            sink.Dispose();
+            Log.RemoveSink(sink);
+        }
+        finally
+        {
+            Console.SetError(errors);
+        }
+        Assert.Equal("[warning] log file /data/log.txt stopped taking lines (No space left on device); the log goes on on the console only.\n", terminal.ToString().ReplaceLineEndings("\n"));
     }
 }
