@@ -108,7 +108,9 @@ public sealed class RaylibInput : WorldService
         }
         // Ctrl+Q quits as closing the window does: the game hears it and saves on the way out.
         // A quick chord can go down and up within one frame: the queue still has both keys.
+        // Control may also have gone up in this frame, after Q went down and up in it.
         var control = Rl.IsKeyDown(KeyboardKey.LeftControl) || Rl.IsKeyDown(KeyboardKey.RightControl)
+            || Rl.IsKeyReleased(KeyboardKey.LeftControl) || Rl.IsKeyReleased(KeyboardKey.RightControl)
             || _queued.Contains((int)KeyboardKey.LeftControl) || _queued.Contains((int)KeyboardKey.RightControl);
         if (control && (Rl.IsKeyPressed(KeyboardKey.Q) || _queued.Contains((int)KeyboardKey.Q)))
         {

@@ -62,9 +62,10 @@ internal sealed class WindowMonkey(VirtualDisplay display, string window, string
                 return;
             }
         }
-        if (roll < 25 && state!.buttons.Count > 0)
+        // Every button but the one that leaves the game, which is meant to stay up.
+        if (roll < 25 && state!.buttons.Where(b => b.name != "Quit").ToList() is { Count: > 0 } buttons)
         {
-            var b = state.buttons[_random.Next(state.buttons.Count)];
+            var b = buttons[_random.Next(buttons.Count)];
             Press(b.x, b.y, 0.08);
             return;
         }

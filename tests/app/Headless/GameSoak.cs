@@ -31,7 +31,8 @@ internal sealed class GameSoak(HeadlessGame game)
             // The menu takes a press once it has come in.
             for (var i = 0; i < 40 && Slots() is { Count: > 0 } slots && !game.Buttons().Any(b => b.Name == "Go"); i++)
             {
-                game.Click(slots[_games % slots.Count].At);
+                // The first rows show without scrolling whatever the number of levels.
+                game.Click(slots[_games % Math.Min(4, slots.Count)].At);
                 game.Steps(5, 0.05f);
             }
         }
