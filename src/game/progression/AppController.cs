@@ -84,7 +84,14 @@ public partial class AppController : Component
     }
 
     /// <summary>Warms the core game up on <paramref name="level"/> (the first level when absent) and starts it; the tutorial runs until it was seen.</summary>
-    public void StartLevel(Level? level)
+    public void StartLevel(Level? level) => StartLevel(level, waitForPictures: true);
+
+    /// <summary>
+    /// As <see cref="StartLevel(Level?)"/>; without <paramref name="waitForPictures"/> the level
+    /// starts at once whatever its pictures (the victory screen readied the next level's ahead,
+    /// and whatever is left is uploaded when first drawn).
+    /// </summary>
+    public void StartLevel(Level? level, bool waitForPictures)
     {
         if (level is null)
         {
@@ -95,7 +102,7 @@ public partial class AppController : Component
             }
             level = Levels[0];
         }
-        if (levelReady is not null && !levelReady(level))
+        if (waitForPictures && levelReady is not null && !levelReady(level))
         {
             // The last choice wins: a second pick while the first waits replaces it.
             pendingLevel = level;

@@ -76,7 +76,7 @@ public class UIVictory : UIMenu
         var next = appController?.GetNextLevel(appController.coreGame?.CurrentLevelPrefab);
         if (next is not null)
         {
-            appController!.StartLevel(next);
+            appController!.StartLevel(next, waitForPictures: false);
         }
     });
 
