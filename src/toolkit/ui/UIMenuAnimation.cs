@@ -5,7 +5,7 @@ namespace Lookabout.Toolkit.UI;
 /// <summary>
 /// The usual show and hide of a menu as an animation graph: it fades in while sliding up from
 /// below, and fades out sliding down, then deactivates itself (the hide clip calls
-/// <see cref="UIMenuBase.DisableNow"/>). Put it on the menu's own object, driven on the real
+/// <see cref="UIMenuBase.HideClipEnded"/>). Put it on the menu's own object, driven on the real
 /// clock, with a <c>UiGroup</c> beside it.
 /// </summary>
 public static class UIMenuAnimation
@@ -21,7 +21,7 @@ public static class UIMenuAnimation
         var hide = new MotionClip("hide", seconds, loop: false)
             .AddCurve(new PropertyCurve("", "alpha", [(0f, 1f), (seconds, 0f)], smooth: true))
             .AddCurve(new PropertyCurve("", "anchoredPosition.y", [(0f, restY), (seconds, restY - slide)], smooth: true))
-            .AddEvent(seconds, nameof(UIMenuBase.DisableNow));
+            .AddEvent(seconds, nameof(UIMenuBase.HideClipEnded));
         return new AnimationGraph()
             .AddState("Show", show)
             .AddState("Hide", hide)

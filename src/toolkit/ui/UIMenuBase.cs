@@ -8,7 +8,7 @@ namespace Lookabout.Toolkit.UI;
 /// A screen of the interface ("menu"): it shows and hides through the "Show" and "Hide" triggers
 /// of its animation controller, reports both through events, and answers the back key. A menu
 /// counts as shown while it is on its controller's stack; a hide animation may keep it visible
-/// until its clip calls <see cref="DisableNow"/>.
+/// until its clip calls <see cref="HideClipEnded"/>.
 /// </summary>
 public class UIMenuBase : Component
 {
@@ -80,8 +80,25 @@ public class UIMenuBase : Component
         return true;
     }
 
-    /// <summary>Deactivates the menu's object at once: no event, no trigger, the stack untouched (hide clips end with it).</summary>
+    /// <summary>Deactivates the menu's object at once: no event, no trigger, the stack untouched.</summary>
     public void DisableNow() => SceneObject.SetActive(false);
+
+    /// <summary>
+    /// The end of the hide clip: deactivates the menu, unless it was shown again meanwhile (its
+    /// object re-activated can replay the clip it was left in): then it goes on to its show.
+    /// </summary>
+    public void HideClipEnded()
+    {
+        if (menuController is null || !menuController.popupStack.Contains(this))
+        {
+            SceneObject.SetActive(false);
+            return;
+        }
+        if (GetAnimParameter("Show") is { } show)
+        {
+            animator!.SetTrigger(show);
+        }
+    }
 
     internal void SetMenuController(UIMenusController controller) => menuController = controller;
 
