@@ -23,10 +23,10 @@ internal sealed class VirtualDisplay : IDisposable
 
     public static VirtualDisplay Start(string screen = "1280x1024x24")
     {
-        for (var attempt = 0; attempt < 20; attempt++)
+        for (var attempt = 0; attempt < 60; attempt++)
         {
-            var number = Random.Shared.Next(40, 400);
-            if (File.Exists($"/tmp/.X11-unix/X{number}") || File.Exists($"/tmp/.X{number}-lock"))
+            var number = Random.Shared.Next(40, 1000);
+            if (!ClearIfStale(number))
             {
                 continue;
             }
@@ -49,6 +49,43 @@ internal sealed class VirtualDisplay : IDisposable
             }
         }
         throw new InvalidOperationException("Could not start Xvfb.");
+    }
+
+    /// <summary>
+    /// Whether display <paramref name="number"/> is free: no lock, or a lock left by a server that
+    /// is gone (a killed server leaves its lock and socket behind; they are removed).
+    /// </summary>
+    private static bool ClearIfStale(int number)
+    {
+        var lockFile = $"/tmp/.X{number}-lock";
+        var socket = $"/tmp/.X11-unix/X{number}";
+        if (File.Exists(lockFile))
+        {
+            try
+            {
+                if (int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) && Directory.Exists($"/proc/{pid}"))
+                {
+                    return false;
+                }
+                File.Delete(lockFile);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return false;
+            }
+        }
+        if (File.Exists(socket))
+        {
+            try
+            {
+                File.Delete(socket);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>Runs xdotool with <paramref name="args"/> on this display and returns its output.</summary>
@@ -76,5 +113,7 @@ internal sealed class VirtualDisplay : IDisposable
             _server.WaitForExit(5000);
         }
         _server.Dispose();
+        // A killed server cannot remove its lock and socket: they would fill the display numbers.
+        ClearIfStale(int.Parse(Name.AsSpan(1), System.Globalization.CultureInfo.InvariantCulture));
     }
 }
