@@ -131,10 +131,12 @@ public sealed class TestersTests : IDisposable
     private static void QuickClick(VirtualDisplay display, string window, string stateFile, ButtonState button)
     {
         display.Xdotool("mousemove", "--window", window, ((int)button.x).ToString(), ((int)button.y).ToString());
+        // Each press spans a frame boundary even on a loaded machine (the window system reports
+        // no press that is released within the same frame); taps stay well inside the opener's gap.
         display.Xdotool("mousedown", "1");
-        Thread.Sleep(40);
+        Thread.Sleep(90);
         display.Xdotool("mouseup", "1");
-        Thread.Sleep(40);
+        Thread.Sleep(60);
     }
 
     private static void Type(VirtualDisplay display, string window, string stateFile, ButtonState? field, string text)
