@@ -22,27 +22,23 @@ internal static class DesktopPlayBench
 
     public static void Run()
     {
-        if (!DesktopHost.DisplayAvailable)
+        if (!BenchGame.CanOpen())
         {
-            Console.WriteLine("no display: run under xvfb-run -a -s \"-screen 0 1280x1024x24 -noreset\"");
             return;
         }
-        var data = Directory.CreateTempSubdirectory("lookabout-bench");
-        AppInfo.SetDataDirectory(data.FullName);
-        var previous = Log.SetSinks(new ConsoleLogSink { MinimumLevel = LogLevel.Error });
-        using var world = new World();
-        using var host = DesktopHost.Open(new HostOptions { Width = 800, Height = 600, Title = "Lookabout bench" });
-        host.Attach(world);
-        Rl.SetTargetFPS(0);
-        GlobalRandom.InitState(11);
-        var content = GameContent.Open();
-        var setup = CoreGameSetup.Build(content);
-        GameLocalization.Build(content);
-        var progression = ProgressionSetup.Build(setup.Core, setup.Meta, null, null);
-        var screens = ScreensLayout.Build(content, progression.App);
+        using var game = new BenchGame(800, 600, seed: 11);
+        var world = game.World;
+        var setup = game.Setup;
+        var progression = game.Progression;
+        var screens = game.Screens;
         world.Step(Frame);
         progression.App.MarkTutoSeen();
         progression.App.StartLevel(setup.Meta!.levels[0]);
+        // The level starts once its atlas is on the GPU, a few frames on.
+        for (var i = 0; i < 600 && progression.App.PendingLevel is not null; i++)
+        {
+            world.Step(Frame);
+        }
         world.Step(Frame);
         screens.coreGame!.CloseStartPopup();
         for (var i = 0; i < 120; i++)
@@ -134,8 +130,5 @@ internal static class DesktopPlayBench
         Console.WriteLine($"ratio with / without the lens: {result.Ratio:0.000} (target <= 1.15)");
         PlayerInput.PushPointerUp(at);
         world.Step(Frame);
-        Log.SetSinks(previous);
-        AppInfo.SetDataDirectory(null);
-        data.Delete(recursive: true);
     }
 }

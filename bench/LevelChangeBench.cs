@@ -21,25 +21,16 @@ internal static class LevelChangeBench
 
     public static void Run()
     {
-        if (!DesktopHost.DisplayAvailable)
+        if (!BenchGame.CanOpen())
         {
-            Console.WriteLine("no display: run under xvfb-run -a -s \"-screen 0 1280x1024x24 -noreset\"");
             return;
         }
-        var data = Directory.CreateTempSubdirectory("lookabout-bench");
-        AppInfo.SetDataDirectory(data.FullName);
-        var previous = Log.SetSinks(new ConsoleLogSink { MinimumLevel = LogLevel.Error });
-        using var world = new World();
-        using var host = DesktopHost.Open(new HostOptions { Width = 540, Height = 960, Title = "Lookabout bench" });
-        host.Attach(world);
-        Rl.SetTargetFPS(0);
-        GlobalRandom.InitState(5);
-        var content = GameContent.Open();
-        var setup = CoreGameSetup.Build(content);
-        GameLocalization.Build(content);
-        var progression = ProgressionSetup.Build(setup.Core, setup.Meta, null, null);
-        progression.App.levelReady = setup.LevelTexturesReady;
-        var screens = ScreensLayout.Build(content, progression.App);
+        using var game = new BenchGame(540, 960, seed: 5);
+        var world = game.World;
+        var host = game.Host;
+        var setup = game.Setup;
+        var progression = game.Progression;
+        var screens = game.Screens;
         var app = progression.App;
         var core = setup.Core;
         app.MarkTutoSeen();
@@ -125,9 +116,6 @@ internal static class LevelChangeBench
         Console.WriteLine($"after all six levels twice: {end / 1048576.0:0} MiB; after the first level: {afterFirst!.Value / 1048576.0:0} MiB; ratio {end / (double)afterFirst.Value:0.00} (target <= 1.1)");
         Console.WriteLine($"longest frame of a level change: {longest:0.0} ms = {longest / (Budget * 1000.0):0.00} frame budgets of 16.7 ms, at {longestAt} (target <= 2)");
         Console.WriteLine($"frames from the choice to the level in play: {string.Join(", ", waits)}; last whole upload {host.Renderer.LastUploadMs:0.0} ms");
-        Log.SetSinks(previous);
-        AppInfo.SetDataDirectory(null);
-        data.Delete(recursive: true);
     }
 
     private static long ResidentBytes()

@@ -144,13 +144,13 @@ public partial class UICore : UIMenu
         {
             hintRing.SceneObject.SetActive(show);
         }
-        if (!show || hintRing.Node.Parent?.SceneObject.GetComponent<UiRect>() is not { } screen || screen.Size.X <= 0f)
+        if (!show || SceneObject.GetComponentInParent<UiRoot>() is not { } root)
         {
             return;
         }
         var cam = ViewCamera.Main!;
         var centre = cam.WorldToScreen(hints!.AreaCentre);
-        var scale = Lookabout.Engine.Platform.WindowInfo.Width / screen.Size.X;
+        var scale = root.Scale;
         var diameter = 2f * hints.areaRadius * cam.PixelsPerUnitAt(centre.Z) / scale;
         var breath = 1f + 0.06f * MathF.Sin(Clock.RealTime * 4f);
         var at = new System.Numerics.Vector2(centre.X / cam.PixelWidth, centre.Y / cam.PixelHeight);
@@ -374,13 +374,13 @@ public partial class UICore : UIMenu
     /// </summary>
     public void PlaceGlass(System.Numerics.Vector3 held)
     {
-        if (glass is null || glass.Node.Parent?.SceneObject.GetComponent<UiRect>() is not { } screen || screen.Size.X <= 0f)
+        if (glass is null || SceneObject.GetComponentInParent<UiRoot>() is not { } root)
         {
             return;
         }
         var width = (float)Lookabout.Engine.Platform.WindowInfo.Width;
         var height = (float)Lookabout.Engine.Platform.WindowInfo.Height;
-        var uiScale = width / screen.Size.X;
+        var uiScale = root.Scale;
         var scale = uiScale * GlassScale(uiScale, width, height);
         if (glassBody is not null)
         {
