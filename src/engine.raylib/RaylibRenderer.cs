@@ -88,7 +88,7 @@ public sealed class RaylibRenderer : WorldService, IDisposable
 
     private void DrawOffscreen(DrawList list, OffscreenTarget target)
     {
-        var rt = _textures.TargetFor(target.Texture);
+        var rt = _textures.BeginPicture(target.Texture, list.Clear);
         Rl.BeginTextureMode(rt);
         if (list.Clear)
         {

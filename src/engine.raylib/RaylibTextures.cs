@@ -16,7 +16,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
 {
     private readonly Dictionary<int, Texture2D> _textures = [];
     private readonly Dictionary<int, Engine.Rendering.Texture> _byId = [];
-    private readonly Dictionary<int, RenderTexture2D> _targets = [];
+    private readonly Dictionary<int, TargetPair> _targets = [];
     private readonly List<int> _released = [];
     private readonly HashSet<string> _decoding = [];
 
@@ -100,16 +100,59 @@ internal sealed unsafe class RaylibTextures : IDisposable
         }
     }
 
-    /// <summary>The render texture behind an offscreen target's texture.</summary>
-    public RenderTexture2D TargetFor(Engine.Rendering.Texture texture)
+    /// <summary>The render texture that shows an offscreen target's texture: the one last drawn into.</summary>
+    public RenderTexture2D TargetFor(Engine.Rendering.Texture texture) => PairFor(texture).Front;
+
+    /// <summary>
+    /// The render texture to draw a new picture of an offscreen target into; from now on it is
+    /// the one that shows. A picture drawn whole (cleared first) goes into the other texture of
+    /// the pair than the one the last frames showed: a software rasteriser would otherwise have
+    /// to finish every frame still in flight that samples it before it can draw again.
+    /// </summary>
+    public RenderTexture2D BeginPicture(Engine.Rendering.Texture texture, bool whole)
     {
-        if (!_targets.TryGetValue(texture.InstanceId, out var rt))
+        var pair = PairFor(texture);
+        if (whole)
         {
-            rt = Rl.LoadRenderTexture(texture.Width, texture.Height);
-            Rl.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
-            _targets[texture.InstanceId] = rt;
+            if (pair.Back.Id == 0)
+            {
+                pair.Back = NewTarget(texture);
+            }
+            (pair.Front, pair.Back) = (pair.Back, pair.Front);
         }
+        return pair.Front;
+    }
+
+    private TargetPair PairFor(Engine.Rendering.Texture texture)
+    {
+        if (!_targets.TryGetValue(texture.InstanceId, out var pair))
+        {
+            pair = new TargetPair { Front = NewTarget(texture) };
+            _targets[texture.InstanceId] = pair;
+        }
+        return pair;
+    }
+
+    private static RenderTexture2D NewTarget(Engine.Rendering.Texture texture)
+    {
+        var rt = Rl.LoadRenderTexture(texture.Width, texture.Height);
+        Rl.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         return rt;
+    }
+
+    private sealed class TargetPair
+    {
+        public RenderTexture2D Front;
+        public RenderTexture2D Back;
+
+        public void Unload()
+        {
+            Rl.UnloadRenderTexture(Front);
+            if (Back.Id != 0)
+            {
+                Rl.UnloadRenderTexture(Back);
+            }
+        }
     }
 
     /// <summary>Frees what was released since the last call (the release event may come at any point of a frame).</summary>
@@ -125,9 +168,9 @@ internal sealed unsafe class RaylibTextures : IDisposable
             {
                 Residency.Forget(texture);
             }
-            if (_targets.Remove(id, out var rt))
+            if (_targets.Remove(id, out var pair))
             {
-                Rl.UnloadRenderTexture(rt);
+                pair.Unload();
             }
         }
         _released.Clear();
@@ -190,9 +233,9 @@ internal sealed unsafe class RaylibTextures : IDisposable
                 Rl.UnloadTexture(t);
             }
         }
-        foreach (var rt in _targets.Values)
+        foreach (var pair in _targets.Values)
         {
-            Rl.UnloadRenderTexture(rt);
+            pair.Unload();
         }
         _textures.Clear();
         _targets.Clear();

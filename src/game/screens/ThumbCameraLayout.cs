@@ -44,9 +44,9 @@ public static class ThumbCameraLayout
         cam.OrthographicSize = 1f;
         cam.ClearColor = Paper;
         cam.LayerMask = 1 << Layers.Thumbnails;
-        // The characters' idle motions are slow: fifteen pictures a second keep them alive at a
-        // quarter of the cost (a 512 × 512 image is the dearest thing a frame draws).
-        cam.RefreshEveryFrames = 4;
+        // The characters' idle motions are slow: ten pictures a second keep them alive at a sixth
+        // of the cost (a picture of its own is the dearest thing a frame draws).
+        cam.RefreshEveryFrames = 6;
         thumbCam.targetCam = cam;
         return thumbCam;
     }

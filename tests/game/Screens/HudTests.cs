@@ -130,4 +130,36 @@ public sealed class HudTests : IDisposable
         Assert.True(Hud.glassAnim.GetBool("Good"));
         Assert.InRange(Hud.glassGauge.FillAmount, 0.05f, 0.95f);
     }
+
+    [Fact]
+    public void The_glass_is_out_of_sight_while_the_hud_comes_in_and_shows_only_while_held()
+    {
+        var ui = new Engine.UI.UiDrawList();
+        bool GlassDrawn()
+        {
+            Engine.UI.UiComposer.Compose(ui);
+            foreach (var c in ui.Commands)
+            {
+                if (c.Kind == Engine.UI.UiDrawKind.SceneView)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+        Start();
+        for (var i = 0; i < 20; i++)
+        {
+            Assert.False(GlassDrawn(), $"frame {i} of the HUD coming in");
+            _rig.World.Frame();
+        }
+        Hud.CloseStartPopup();
+        var rig = _rig.Progress.Core;
+        rig.Press(Tests.Core.CoreRig.EmptySpot);
+        rig.Hold(10);
+        Assert.True(GlassDrawn());
+        rig.Release();
+        _rig.Settle(0.5f);
+        Assert.False(GlassDrawn());
+    }
 }

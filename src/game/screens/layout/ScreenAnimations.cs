@@ -101,11 +101,17 @@ public static class ScreenAnimations
             .AddCurve(new PropertyCurve(ringPath, "color.r", [(0f, 0.45f)]))
             .AddCurve(new PropertyCurve(ringPath, "color.g", [(0f, 0.85f)]))
             .AddCurve(new PropertyCurve(ringPath, "color.b", [(0f, 0.55f)]));
+        // Where the glass starts: already out of sight, so a HUD coming in does not show it fading out.
+        var away = new MotionClip("away", seconds, loop: false)
+            .AddCurve(new PropertyCurve("", "alpha", [(0f, 0f)]))
+            .AddCurve(new PropertyCurve("", "scale", [(0f, 0.8f)]));
         return new AnimationGraph()
+            .AddState("Away", away)
             .AddState("Hidden", hidden)
             .AddState("Looking", looking)
             .AddState("Holding", holding)
             .AddTransition("Hidden", "Looking", conditions: new GraphCondition("Picking", ConditionMode.True))
+            .AddTransition("Away", "Looking", conditions: new GraphCondition("Picking", ConditionMode.True))
             .AddTransition("Looking", "Holding", conditions: [new GraphCondition("Picking", ConditionMode.True), new GraphCondition("Good", ConditionMode.True)])
             .AddTransition("Holding", "Looking", conditions: new GraphCondition("Good", ConditionMode.False))
             .AddTransition("Looking", "Hidden", conditions: new GraphCondition("Picking", ConditionMode.False))
