@@ -51,6 +51,7 @@ internal static class LevelChangeBench
         var longest = 0.0;
         var longestAt = "";
         var waits = new List<int>();
+        var worsts = new List<double>();
         long? afterFirst = null;
         var samples = new List<string>();
         for (var round = 0; round < 2; round++)
@@ -95,6 +96,7 @@ internal static class LevelChangeBench
                 {
                     worst = Math.Max(worst, Frame());
                 }
+                worsts.Add(worst);
                 if (worst > longest)
                 {
                     longest = worst;
@@ -115,6 +117,7 @@ internal static class LevelChangeBench
         Console.WriteLine($"resident memory after each level, MiB: {string.Join(", ", samples)}");
         Console.WriteLine($"after all six levels twice: {end / 1048576.0:0} MiB; after the first level: {afterFirst!.Value / 1048576.0:0} MiB; ratio {end / (double)afterFirst.Value:0.00} (target <= 1.1)");
         Console.WriteLine($"longest frame of a level change: {longest:0.0} ms = {longest / (Budget * 1000.0):0.00} frame budgets of 16.7 ms, at {longestAt} (target <= 2)");
+        Console.WriteLine($"longest frame of each change, ms: {string.Join(", ", worsts.Select(w => w.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)))}; after the first (which compiles the level's code paths for the first time): {worsts.Skip(1).Max() / (Budget * 1000.0):0.00} frame budgets");
         Console.WriteLine($"frames from the choice to the level in play: {string.Join(", ", waits)}; last whole upload {host.Renderer.LastUploadMs:0.0} ms");
     }
 
