@@ -90,7 +90,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
             var id = gone[i].InstanceId;
             if (_textures.Remove(id, out var t) && t.Id != 0)
             {
-                Rl.UnloadTexture(t);
+                Retire(t);
             }
             _byId.Remove(id);
             if (gone[i].SourcePath is { } path)
@@ -189,7 +189,38 @@ internal sealed unsafe class RaylibTextures : IDisposable
         }
     }
 
-    private static Texture2D UploadNow(Engine.Rendering.Texture texture)
+    // A big texture let go is kept for the next one of its size and format, whose pixels then go
+    // into the same GPU storage. A software rasteriser may keep the storage of a deleted texture
+    // for as long as an offscreen pass it was drawn in is remembered; handing the storage on
+    // means level after level does not each leave one behind.
+    private Texture2D _spare;
+    private const int SpareFromBytes = 8 * 1024 * 1024;
+
+    private void Retire(Texture2D t)
+    {
+        if (_spare.Id == 0 && (long)t.Width * t.Height * 4 >= SpareFromBytes && t.Mipmaps == 1)
+        {
+            _spare = t;
+            return;
+        }
+        Rl.UnloadTexture(t);
+    }
+
+    private Texture2D FromImage(Image image)
+    {
+        if (_spare.Id != 0 && _spare.Width == image.Width && _spare.Height == image.Height && _spare.Format == image.Format && image.Mipmaps == 1)
+        {
+            var t = _spare;
+            _spare = default;
+            Rl.UpdateTexture(t, image.Data);
+            return t;
+        }
+        var made = Rl.LoadTextureFromImage(image);
+        Rl.SetTextureFilter(made, TextureFilter.Bilinear);
+        return made;
+    }
+
+    private Texture2D UploadNow(Engine.Rendering.Texture texture)
     {
         if (texture.Pixels is { } pixels)
         {
@@ -207,9 +238,8 @@ internal sealed unsafe class RaylibTextures : IDisposable
             ImageDecoding.Decode(path);
             if (ImageDecoding.TryTake(path, out var ready))
             {
-                var t = Rl.LoadTextureFromImage(ready);
+                var t = FromImage(ready);
                 Rl.UnloadImage(ready);
-                Rl.SetTextureFilter(t, TextureFilter.Bilinear);
                 return t;
             }
             if (File.Exists(path))
@@ -236,6 +266,11 @@ internal sealed unsafe class RaylibTextures : IDisposable
         foreach (var pair in _targets.Values)
         {
             pair.Unload();
+        }
+        if (_spare.Id != 0)
+        {
+            Rl.UnloadTexture(_spare);
+            _spare = default;
         }
         _textures.Clear();
         _targets.Clear();
