@@ -55,8 +55,13 @@ public static class PlaceMusic
         string n = seventh ? numeral[..^1] : numeral;
         (int root, bool minor) = n switch
         {
-            "I" => (0, false), "ii" => (2, true), "iii" => (4, true), "IV" => (5, false),
-            "V" => (7, false), "vi" => (9, true), _ => throw new ArgumentException("unknown degree " + numeral),
+            "I" => (0, false),
+            "ii" => (2, true),
+            "iii" => (4, true),
+            "IV" => (5, false),
+            "V" => (7, false),
+            "vi" => (9, true),
+            _ => throw new ArgumentException("unknown degree " + numeral),
         };
         var c = new List<int> { root, root + (minor ? 3 : 4), root + 7 };
         if (seventh) c.Add(root + 10);
@@ -163,42 +168,42 @@ public static class PlaceMusic
         switch (p.Comp)
         {
             case Comp.GuitarArp:
-            {
-                int[] order = p.Theme == "campsite" ? [0, 2, 1, 3, 2, 4, 3, 2] : [0, 1, 2, 1, 3, 1, 2, 1];
-                for (int e = 0; e < 8; e++)
                 {
-                    double vel = e == 0 ? 0.8 : e % 2 == 0 ? 0.6 : 0.5;
-                    comp.Add(t0 + e * beat / 2 + Humanise(r), Voices.Note(Instrument.Guitar, tones[order[e] % tones.Length], beat * 1.5, vel, rate, r));
+                    int[] order = p.Theme == "campsite" ? [0, 2, 1, 3, 2, 4, 3, 2] : [0, 1, 2, 1, 3, 1, 2, 1];
+                    for (int e = 0; e < 8; e++)
+                    {
+                        double vel = e == 0 ? 0.8 : e % 2 == 0 ? 0.6 : 0.5;
+                        comp.Add(t0 + e * beat / 2 + Humanise(r), Voices.Note(Instrument.Guitar, tones[order[e] % tones.Length], beat * 1.5, vel, rate, r));
+                    }
+                    break;
                 }
-                break;
-            }
             case Comp.HarpArp:
                 for (int q = 0; q < p.Meter; q++)
                     comp.Add(t0 + q * beat + Humanise(r), Voices.Note(Instrument.Harp, tones[(q * 2 + (q == 3 ? 1 : 0)) % tones.Length], beat * 2.5, q == 0 ? 0.8 : 0.6, rate, r));
                 break;
             case Comp.UkuleleStrum:
-            {
-                int[] at = [0, 3, 4, 6];
-                var chordTones = Voicing(p.Tonic, chord, p.Home + 4);
-                var strum = chordTones.Append(chordTones[0] + 12).ToArray();
-                for (int s = 0; s < at.Length; s++)
                 {
-                    bool down = s % 2 == 0;
-                    for (int k = 0; k < strum.Length; k++)
+                    int[] at = [0, 3, 4, 6];
+                    var chordTones = Voicing(p.Tonic, chord, p.Home + 4);
+                    var strum = chordTones.Append(chordTones[0] + 12).ToArray();
+                    for (int s = 0; s < at.Length; s++)
                     {
-                        int note = down ? strum[k] : strum[strum.Length - 1 - k];
-                        comp.Add(t0 + at[s] * beat / 2 + k * 0.011 + Humanise(r), Voices.Note(Instrument.Ukulele, note, beat * 0.45, down ? 0.55 : 0.4, rate, r));
+                        bool down = s % 2 == 0;
+                        for (int k = 0; k < strum.Length; k++)
+                        {
+                            int note = down ? strum[k] : strum[strum.Length - 1 - k];
+                            comp.Add(t0 + at[s] * beat / 2 + k * 0.011 + Humanise(r), Voices.Note(Instrument.Ukulele, note, beat * 0.45, down ? 0.55 : 0.4, rate, r));
+                        }
                     }
+                    break;
                 }
-                break;
-            }
             case Comp.BanjoRoll:
-            {
-                int[] roll = [0, 2, 4, 0, 2, 4, 1, 3];
-                for (int e = 0; e < 8; e++)
-                    comp.Add(t0 + e * beat / 2 + Humanise(r), Voices.Note(Instrument.Banjo, tones[roll[e] % tones.Length], beat * 0.6, e % 3 == 0 ? 0.6 : 0.45, rate, r));
-                break;
-            }
+                {
+                    int[] roll = [0, 2, 4, 0, 2, 4, 1, 3];
+                    for (int e = 0; e < 8; e++)
+                        comp.Add(t0 + e * beat / 2 + Humanise(r), Voices.Note(Instrument.Banjo, tones[roll[e] % tones.Length], beat * 0.6, e % 3 == 0 ? 0.6 : 0.45, rate, r));
+                    break;
+                }
             case Comp.Waltz:
                 for (int q = 1; q < 3; q++)
                     foreach (var m in Voicing(p.Tonic, chord, p.Home + 3))

@@ -81,8 +81,13 @@ public static class Voices
     /// <summary>How long an instrument rings after its note is let go (the release above).</summary>
     public static double Release(Instrument ins) => ins switch
     {
-        Instrument.Harp => 0.3, Instrument.MusicBox => 0.15, Instrument.Strings or Instrument.Choir => 1.2,
-        Instrument.Organ => 0.25, Instrument.Accordion => 0.15, Instrument.Flute => 0.14, _ => 0.1,
+        Instrument.Harp => 0.3,
+        Instrument.MusicBox => 0.15,
+        Instrument.Strings or Instrument.Choir => 1.2,
+        Instrument.Organ => 0.25,
+        Instrument.Accordion => 0.15,
+        Instrument.Flute => 0.14,
+        _ => 0.1,
     };
 
     /// <summary>The partials of a note, each at its own decay (1/s), under an eased attack and
