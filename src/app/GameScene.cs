@@ -1,6 +1,4 @@
-using Lookabout.Engine.Audio;
 using Lookabout.Engine.Content;
-using Lookabout.Engine.Scene;
 using Lookabout.Game;
 using Lookabout.Game.Core;
 using Lookabout.Game.Progression;
@@ -12,9 +10,10 @@ using Lookabout.Toolkit.Localization;
 namespace Lookabout.App;
 
 /// <summary>
-/// The game's one scene, composed as its author would: the core game with its camera and level
-/// container, the touch input and the pools; the localization; the audio; the progression
-/// (record store, settings, app controller, analytics, rating); the ads; the screens.
+/// The game's one scene, composed as its author would: the audio's mixer; the core game with its
+/// camera and level container, the touch input and the pools; the localization; the progression
+/// (record store, settings, app controller, analytics, rating) and the places' sounds over it;
+/// the ads; the screens.
 /// </summary>
 internal static class GameScene
 {
@@ -46,10 +45,11 @@ internal static class GameScene
 
     public static Parts Build(AssetDatabase content)
     {
+        var audio = BuildAudio(content);
         var setup = CoreGameSetup.Build(content);
         BuildLocalization(content);
-        var audio = BuildAudio(content);
         var progression = ProgressionSetup.Build(setup.Core, setup.Meta, audio, content.Load<RatingConf>("definitions/rating"));
+        SoundscapePlayer.Build(audio, progression.App, content.Load<SoundscapesDef>("definitions/soundscapes"));
         // A level starts once its pictures are on the GPU, so its first frame has nothing to decode.
         progression.App.levelReady = setup.LevelTexturesReady;
         WidgetsDemoLayout.BuildAds(content);
@@ -67,27 +67,15 @@ internal static class GameScene
 
     private static void BuildLocalization(AssetDatabase content) => GameLocalization.Build(content);
 
+    // Before the core game: its pool copies the found effect, whose sound must name its bus by then.
     private static AudioManager BuildAudio(AssetDatabase content)
     {
-        var mixer = new SoundMixer("Mixer");
-        mixer.AddBus("Music", exposedVolume: "MusicVolume");
-        mixer.AddBus("Sfx", exposedVolume: "SfxVolume");
-        var audioObject = new SceneObject("Audio");
-        var audio = audioObject.AddComponent<AudioManager>();
-        audio.mixer = mixer;
-        audio.musicVolumeParamName = "MusicVolume";
-        audio.sfxVolumeParamName = "SfxVolume";
-        // The player's settings apply the stored choice on creation (progression set-up).
-
-        var music = new SceneObject("Music", audioObject.Node).AddComponent<SoundSource>();
-        music.Clip = content.Load<SoundClip>("sounds/music");
-        music.Loop = true;
-        music.Output = mixer.FindBus("Music");
-        if (music.Clip is not null)
+        var audio = GameAudio.Build();
+        // An effect's bus is scene wiring, not content: the found chime goes through the effects
+        // bus, so the sound switch silences it with the rest.
+        if (content.Load<CoreDef>("definitions/core")?.pickedFx is { soundFx: { group: null } found })
         {
-            audio.PlayMusic(music);
-            // The loop is a backdrop for an hour of searching: keep it well under the effects.
-            music.Volume = 0.55f;
+            found.group = audio.mixer?.FindBus(GameAudio.EffectsBus);
         }
         return audio;
     }

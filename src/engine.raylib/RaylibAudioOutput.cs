@@ -6,12 +6,16 @@ using Rl = Raylib_cs.Raylib;
 namespace Lookabout.Engine.Raylib;
 
 /// <summary>
-/// Plays sources on a real sound device: each clip's samples are loaded once, and each playing
-/// source gets a voice (an alias sharing those samples) with volume = source volume × bus gains
-/// and pitch as given; loops are restarted when raylib's sound ends. A voice is released as soon
-/// as its source stops, ends or is destroyed, and a clip's samples when the clip is destroyed, so
-/// a long session holds no more than what is sounding. Used only when the device opened;
-/// otherwise the engine's silent output stands in (raylib's invalid sounds crash two calls).
+/// Plays sources on a real sound device, with volume = source volume × bus gains and pitch as
+/// given. A looping source whose clip is a file streams it: raylib reads the file a little ahead
+/// and goes back to its first sample inside the same read, so the loop comes round without a
+/// gap, and a half-minute loop holds a second of buffers instead of its whole decoded length
+/// (about 15 MB at the device's format). Every other source gets a voice (an alias sharing its
+/// clip's samples, loaded once); a loop of that kind is restarted when raylib's sound ends. A
+/// voice or stream is released as soon as its source stops, ends or is destroyed, and a clip's
+/// samples when the clip is destroyed, so a long session holds no more than what is sounding.
+/// Used only when the device opened; otherwise the engine's silent output stands in (raylib's
+/// invalid sounds crash two calls).
 /// </summary>
 public sealed class RaylibAudioOutput : WorldService, IAudioOutput, IDisposable
 {
@@ -19,13 +23,37 @@ public sealed class RaylibAudioOutput : WorldService, IAudioOutput, IDisposable
     private readonly Dictionary<int, Voice> _voices = [];
     private readonly List<int> _ended = [];
 
-    private sealed class Voice(SoundSource source, int clipId, Sound sound)
+    private sealed class Voice
     {
-        public readonly SoundSource Source = source;
-        public readonly int ClipId = clipId;
-        public readonly Sound Sound = sound;
+        public Voice(SoundSource source, int clipId, Sound sound)
+        {
+            Source = source;
+            ClipId = clipId;
+            Sound = sound;
+        }
+
+        public Voice(SoundSource source, int clipId, Music music)
+        {
+            Source = source;
+            ClipId = clipId;
+            Music = music;
+            Streamed = true;
+        }
+
+        public readonly SoundSource Source;
+        public readonly int ClipId;
+        public readonly Sound Sound;
+        public readonly Music Music;
+
+        /// <summary>Played from its file by a music stream rather than from loaded samples.</summary>
+        public readonly bool Streamed;
+
         public int MixerVersion = -1;
     }
+
+    /// <summary>Seconds of sound a stream keeps ready in each of its two buffers: a frame that
+    /// takes longer than this (a level's pictures going to the GPU) leaves a hole in the loop.</summary>
+    public const float StreamBufferSeconds = 0.5f;
 
     private RaylibAudioOutput()
     {
@@ -43,8 +71,36 @@ public sealed class RaylibAudioOutput : WorldService, IAudioOutput, IDisposable
         return new RaylibAudioOutput();
     }
 
-    /// <summary>Sources holding a voice now (playing or paused).</summary>
+    /// <summary>Sources holding a voice or a stream now (playing or paused).</summary>
     public int VoiceCount => _voices.Count;
+
+    /// <summary>Sources playing their clip from its file.</summary>
+    public int StreamCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var v in _voices.Values)
+            {
+                n += v.Streamed ? 1 : 0;
+            }
+            return n;
+        }
+    }
+
+    /// <summary>Streams raylib is playing now: a loop that did not come round would drop out of this count.</summary>
+    public int StreamsSounding
+    {
+        get
+        {
+            var n = 0;
+            foreach (var v in _voices.Values)
+            {
+                n += v.Streamed && Rl.IsMusicStreamPlaying(v.Music) ? 1 : 0;
+            }
+            return n;
+        }
+    }
 
     /// <summary>Clips whose samples are loaded.</summary>
     public int LoadedClipCount => _clips.Count;
@@ -55,8 +111,18 @@ public sealed class RaylibAudioOutput : WorldService, IAudioOutput, IDisposable
         {
             return;
         }
-        Apply(source, voice.Sound);
-        Rl.PlaySound(voice.Sound);
+        Apply(voice);
+        if (voice.Streamed)
+        {
+            // From the start, also when it was playing; the first buffers are filled at once.
+            Rl.StopMusicStream(voice.Music);
+            Rl.PlayMusicStream(voice.Music);
+            Rl.UpdateMusicStream(voice.Music);
+        }
+        else
+        {
+            Rl.PlaySound(voice.Sound);
+        }
     }
 
     public void Stop(SoundSource source) => Release(source.InstanceId);
@@ -65,7 +131,14 @@ public sealed class RaylibAudioOutput : WorldService, IAudioOutput, IDisposable
     {
         if (_voices.TryGetValue(source.InstanceId, out var v))
         {
-            Rl.PauseSound(v.Sound);
+            if (v.Streamed)
+            {
+                Rl.PauseMusicStream(v.Music);
+            }
+            else
+            {
+                Rl.PauseSound(v.Sound);
+            }
         }
     }
 
@@ -73,7 +146,14 @@ public sealed class RaylibAudioOutput : WorldService, IAudioOutput, IDisposable
     {
         if (_voices.TryGetValue(source.InstanceId, out var v))
         {
-            Rl.ResumeSound(v.Sound);
+            if (v.Streamed)
+            {
+                Rl.ResumeMusicStream(v.Music);
+            }
+            else
+            {
+                Rl.ResumeSound(v.Sound);
+            }
         }
     }
 
@@ -81,7 +161,7 @@ public sealed class RaylibAudioOutput : WorldService, IAudioOutput, IDisposable
     {
         if (_voices.TryGetValue(source.InstanceId, out var v))
         {
-            Apply(source, v.Sound);
+            Apply(v);
         }
     }
 
@@ -100,9 +180,13 @@ public sealed class RaylibAudioOutput : WorldService, IAudioOutput, IDisposable
             if (source.Output?.Mixer is { } mixer && voice.MixerVersion != mixer.Version)
             {
                 voice.MixerVersion = mixer.Version;
-                Apply(source, voice.Sound);
+                Apply(voice);
             }
-            if (source.Loop && source.IsPlaying && !Rl.IsSoundPlaying(voice.Sound))
+            if (voice.Streamed)
+            {
+                Rl.UpdateMusicStream(voice.Music);
+            }
+            else if (source.Loop && source.IsPlaying && !Rl.IsSoundPlaying(voice.Sound))
             {
                 Rl.PlaySound(voice.Sound);
             }
@@ -118,27 +202,49 @@ public sealed class RaylibAudioOutput : WorldService, IAudioOutput, IDisposable
     private Voice? VoiceFor(SoundSource source)
     {
         var clip = source.Clip;
+        var streamed = source.Loop && clip?.SourcePath is not null;
         if (_voices.TryGetValue(source.InstanceId, out var v))
         {
-            if (clip is not null && v.ClipId == clip.InstanceId)
+            if (clip is not null && v.ClipId == clip.InstanceId && v.Streamed == streamed)
             {
                 return v;
             }
-            // The source was given another clip since it last played.
+            // The source was given another clip, or began or stopped looping, since it last played.
             Release(source.InstanceId);
         }
-        if (clip is null || ClipSound(clip) is not { } samples)
+        if (clip is null)
         {
             return null;
         }
-        var alias = Rl.LoadSoundAlias(samples);
-        if (!Rl.IsSoundValid(alias))
+        if (streamed && Stream(clip) is { } music)
+        {
+            v = new Voice(source, clip.InstanceId, music);
+        }
+        else if (ClipSound(clip) is { } samples && Rl.LoadSoundAlias(samples) is var alias && Rl.IsSoundValid(alias))
+        {
+            v = new Voice(source, clip.InstanceId, alias);
+        }
+        else
         {
             return null;
         }
-        v = new Voice(source, clip.InstanceId, alias);
         _voices[source.InstanceId] = v;
         return v;
+    }
+
+    // Every stream of its own: two sources looping one clip each read the file where they are.
+    private static Music? Stream(SoundClip clip)
+    {
+        Rl.SetAudioStreamBufferSizeDefault(Math.Max(4096, (int)(clip.SampleRate * StreamBufferSeconds)));
+        var music = Rl.LoadMusicStream(clip.SourcePath!);
+        // Back to raylib's own size for whatever else makes a stream.
+        Rl.SetAudioStreamBufferSizeDefault(0);
+        if (!Rl.IsMusicValid(music))
+        {
+            return null;
+        }
+        music.Looping = true;
+        return music;
     }
 
     private Sound? ClipSound(SoundClip clip)
@@ -163,6 +269,19 @@ public sealed class RaylibAudioOutput : WorldService, IAudioOutput, IDisposable
     {
         if (_voices.Remove(sourceId, out var v))
         {
+            Free(v);
+        }
+    }
+
+    private static void Free(Voice v)
+    {
+        if (v.Streamed)
+        {
+            Rl.StopMusicStream(v.Music);
+            Rl.UnloadMusicStream(v.Music);
+        }
+        else
+        {
             Rl.StopSound(v.Sound);
             Rl.UnloadSoundAlias(v.Sound);
         }
@@ -170,10 +289,6 @@ public sealed class RaylibAudioOutput : WorldService, IAudioOutput, IDisposable
 
     private void OnClipReleased(SoundClip clip)
     {
-        if (!_clips.Remove(clip.InstanceId, out var samples))
-        {
-            return;
-        }
         foreach (var (id, voice) in _voices)
         {
             if (voice.ClipId == clip.InstanceId)
@@ -186,13 +301,24 @@ public sealed class RaylibAudioOutput : WorldService, IAudioOutput, IDisposable
             Release(id);
         }
         _ended.Clear();
-        Rl.UnloadSound(samples);
+        if (_clips.Remove(clip.InstanceId, out var samples))
+        {
+            Rl.UnloadSound(samples);
+        }
     }
 
-    private static void Apply(SoundSource source, Sound s)
+    private static void Apply(Voice v)
     {
-        Rl.SetSoundVolume(s, source.EffectiveVolume);
-        Rl.SetSoundPitch(s, source.Pitch);
+        if (v.Streamed)
+        {
+            Rl.SetMusicVolume(v.Music, v.Source.EffectiveVolume);
+            Rl.SetMusicPitch(v.Music, v.Source.Pitch);
+        }
+        else
+        {
+            Rl.SetSoundVolume(v.Sound, v.Source.EffectiveVolume);
+            Rl.SetSoundPitch(v.Sound, v.Source.Pitch);
+        }
     }
 
     public void Dispose()
@@ -200,8 +326,7 @@ public sealed class RaylibAudioOutput : WorldService, IAudioOutput, IDisposable
         SoundClip.Released -= OnClipReleased;
         foreach (var v in _voices.Values)
         {
-            Rl.StopSound(v.Sound);
-            Rl.UnloadSoundAlias(v.Sound);
+            Free(v);
         }
         foreach (var s in _clips.Values)
         {

@@ -62,7 +62,7 @@ public static class Generator
         using (var sheet = UiSheet.Draw(ui, face))
             o.Write("docs/ui-atlas.png", Atlas.EncodePng(sheet));
         Animations.Write(o);
-        Audio.Sounds.Write(o);
+        Audio.Sounds.Write(o, results.Select(r => r.Theme.Name));
         Definitions(o, results);
         o.Flush();
 
@@ -128,5 +128,11 @@ public static class Generator
         // The rating request first comes at 20 targets found, then 30 more after each decline.
         o.Text("content/definitions/meta.json", J.Obj().Add("levels", levels)
             .Add("askRateMinTargetsFound", 20).Add("askRateAgainDeltaTargetsFound", 30).ToText());
+        // Each place (a theme) has its music and its ambience, and names the levels set there.
+        var places = J.Arr();
+        foreach (var r in results)
+            places.Add(J.Obj().Add("theme", r.Theme.Name).Add("levels", J.Arr(J.Str("levels/" + r.Theme.Name)))
+                .Add("music", J.Asset(Audio.Sounds.MusicKey(r.Theme.Name))).Add("ambience", J.Asset(Audio.Sounds.AmbienceKey(r.Theme.Name))));
+        o.Text("content/definitions/soundscapes.json", J.Obj().Add("menuMusic", J.Asset("sounds/music")).Add("places", places).ToText());
     }
 }

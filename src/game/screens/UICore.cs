@@ -4,6 +4,7 @@ using Lookabout.Engine.Scene;
 using Lookabout.Engine.Time;
 using Lookabout.Engine.UI;
 using Lookabout.Game.Core;
+using Lookabout.Toolkit;
 using Lookabout.Toolkit.Localization;
 using Lookabout.Toolkit.UI;
 
@@ -49,6 +50,14 @@ public partial class UICore : UIMenu
 
     public UiButton? hintButton;
     public TextWrapper? hintCount;
+
+    /// <summary>Played as the target list slides out, and as it slides back.</summary>
+    public SFX? listOpenSound;
+
+    public SFX? listCloseSound;
+
+    /// <summary>Played when a hint is given (not when the button is pressed with none to give).</summary>
+    public SFX? hintSound;
 
     /// <summary>The soft ring around the hinted area.</summary>
     public UiRect? hintRing;
@@ -99,10 +108,15 @@ public partial class UICore : UIMenu
     {
         menuOpen = !menuOpen;
         menuAnim?.SetBool("On", menuOpen);
+        (menuOpen ? listOpenSound : listCloseSound)?.Play(null);
     }
 
     public void CloseMenu()
     {
+        if (menuOpen)
+        {
+            listCloseSound?.Play(null);
+        }
         menuOpen = false;
         menuAnim?.SetBool("On", false);
     }
@@ -117,7 +131,13 @@ public partial class UICore : UIMenu
     }
 
     /// <summary>The hint button: a hint on the target shown at the top left (else the first unfound one).</summary>
-    public void UseHint() => hints?.Use(currentTarget);
+    public void UseHint()
+    {
+        if (hints?.Use(currentTarget) == true)
+        {
+            hintSound?.Play(null);
+        }
+    }
 
     private void RefreshHints()
     {

@@ -26,6 +26,9 @@ public partial class UIMainMenu : UIMenu
     public UiToggle? vibrationToggle;
     public UiToggle? soundsToggle;
 
+    /// <summary>Played as a settings switch turns, a little higher for on than for off.</summary>
+    public SFX? toggleSound;
+
     /// <summary>Shown instead of the slots when no level can be played, with <see cref="noLevelsLog"/> saying where the log is.</summary>
     public SceneObject? noLevels;
 
@@ -78,6 +81,9 @@ public partial class UIMainMenu : UIMenu
             settings.AudioEnabled = on;
         }
     }
+
+    /// <summary>A settings switch turned: its sound, after the change (switching the sound on is heard, switching it off is not).</summary>
+    public void OnSwitchTurned(bool on) => toggleSound?.Play(null)?.RisingPitchShiftingSemiTone(on ? 2 : -2);
 
     public void ToggleSettingsMenu() => ToggleSettingsMenu(!settingsMenuOn);
 

@@ -26,11 +26,8 @@ internal sealed class ProgressionRig : IDisposable
         Core = new CoreRig();
         AppInfo.SetDataDirectory(_dir.FullName);
 
-        Mixer = new SoundMixer("Mixer");
-        Mixer.AddBus("Music", exposedVolume: "MusicVolume");
-        Mixer.AddBus("Sfx", exposedVolume: "SfxVolume");
-        Audio = new SceneObject("Audio").AddComponent<AudioManager>();
-        Audio.mixer = Mixer;
+        Audio = GameAudio.Build();
+        Mixer = Audio.mixer!;
         Setup = ProgressionSetup.Build(Core.Core, Core.Meta, Audio, null);
     }
 

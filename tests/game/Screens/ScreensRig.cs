@@ -11,7 +11,7 @@ using Lookabout.Toolkit.UI;
 
 namespace Lookabout.Game.Tests.Screens;
 
-/// <summary>The whole game headless on the shipped content: core, progression, localization (English), ads and every screen, as the app composes them.</summary>
+/// <summary>The whole game headless on the shipped content: core, progression, localization (English), ads, the places' sounds and every screen, as the app composes them.</summary>
 internal sealed class ScreensRig : IDisposable
 {
     public ScreensRig()
@@ -26,9 +26,12 @@ internal sealed class ScreensRig : IDisposable
         var l10n = GameLocalization.Build(content, fromDevice: false);
         l10n.SetLanguage(DeviceLanguage.English);
         WidgetsDemoLayout.BuildAds(content);
+        Soundscape = SoundscapePlayer.Build(Progress.Audio, App, content.Load<SoundscapesDef>("definitions/soundscapes"));
         Flow = ScreensLayout.Build(content, App);
         Settle();
     }
+
+    public SoundscapePlayer Soundscape { get; }
 
     public ProgressionRig Progress { get; }
 

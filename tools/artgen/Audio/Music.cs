@@ -3,13 +3,13 @@ using Lookabout.Artgen.Core;
 namespace Lookabout.Artgen.Audio;
 
 /// <summary>
-/// A calm 40-second loop at 96 bpm: soft pad chords (C, Am, F, G), a round bass on beats one and
-/// three and a pentatonic bell melody. Notes that ring past the end wrap to the start, so the
-/// loop is seamless; the level sits low, for an hour of play.
+/// The main menu's loop, 40 seconds at 96 bpm: soft pad chords (C, Am, F, G), a round bass on
+/// beats one and three and a pentatonic bell melody. Notes that ring past the end wrap to the
+/// start, so the loop is seamless; it is mixed at the level it plays at, for an hour of play.
 /// </summary>
 public static class Music
 {
-    private const int R = Wav.Rate;
+    private const int R = Wav.LoopRate;
     public const int Bpm = 96, Bars = 16;
 
     public static double[] Loop()
@@ -37,7 +37,8 @@ public static class Music
                 Wrap(buf, t0 + s * beat / 2, Sounds.Note(note), 0.09);
             }
         }
-        return Wav.Normalise(buf, 0.32);
+        // The game once played this loop at 0.55 of a peak of 0.32; it now plays every loop as made.
+        return Wav.Normalise(buf, 0.32 * 0.55);
     }
 
     private static int NearestChordTone(int note, int[] chord)

@@ -7,14 +7,27 @@ public static class Sounds
 {
     private const int R = Wav.Rate;
 
-    public static void Write(Output o)
+    /// <summary>Content key of a place's music and of its ambience.</summary>
+    public static string MusicKey(string theme) => $"sounds/{theme}/music";
+
+    public static string AmbienceKey(string theme) => $"sounds/{theme}/ambience";
+
+    public static void Write(Output o, IEnumerable<string> themes)
     {
         o.Write("content/sounds/found.wav", Wav.Encode(Wav.Normalise(Found(), 0.7)));
         o.Write("content/sounds/click.wav", Wav.Encode(Wav.Normalise(Click(), 0.45)));
         o.Write("content/sounds/popup.wav", Wav.Encode(Wav.Normalise(Popup(), 0.45)));
         o.Write("content/sounds/victory.wav", Wav.Encode(Wav.Normalise(Victory(), 0.7)));
         o.Write("content/sounds/game-over.wav", Wav.Encode(Wav.Normalise(GameOver(), 0.6)));
-        o.Write("content/sounds/music.wav", Wav.Encode(Music.Loop()));
+        Interface.Write(o);
+        o.Write("content/sounds/music.wav", Wav.Encode(Music.Loop(), Wav.LoopRate));
+        // The loops take most of the time: each is made on its own from its own seeds.
+        var loops = themes.SelectMany(t => new (string Key, Func<double[]> Make)[]
+        {
+            (MusicKey(t), () => PlaceMusic.Compose(PlaceMusic.For(t))),
+            (AmbienceKey(t), () => Ambience.Make(t)),
+        }).ToArray();
+        Parallel.ForEach(loops, l => o.Write($"content/{l.Key}.wav", Wav.Encode(l.Make(), Wav.LoopRate)));
     }
 
     public static double Note(int midi) => 440 * Math.Pow(2, (midi - 69) / 12.0);

@@ -32,6 +32,9 @@ public static class CoreHudLayout
         hud.animator.UnscaledTime = true;
         ScreenAnimations.WithCalm(hud.animator, UIMenuAnimation.FadeAndSlide(0.25f, 0f), UIMenuAnimation.Calm());
         hud.thumbProvider = thumbs;
+        hud.listOpenSound = GameAudio.Effect(style.Content, "sounds/list-open");
+        hud.listCloseSound = GameAudio.Effect(style.Content, "sounds/list-close");
+        hud.hintSound = GameAudio.Effect(style.Content, "sounds/hint");
 
         BuildTutorial(style, screen, hud);
         BuildList(style, screen, hud, thumbs);

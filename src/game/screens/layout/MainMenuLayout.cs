@@ -164,9 +164,10 @@ public static class MainMenuLayout
         style.Localized(Element("Title", panel.Node, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(620f, 110f), new Vector2(0.5f, 1f)), "MENU_SETTINGS", ScreenStyle.TitleText, bold: true);
         style.IconButton(panel.Node, "Close", new Vector2(1f, 1f), new Vector2(-90f, -90f), 120f, "icon-close", () => menu.ToggleSettingsMenu(false));
 
-        menu.soundsToggle = Toggle(style, panel.Node, "Sound", top, "MENU_SOUND", menu.ToggleAudio);
-        menu.vibrationToggle = Toggle(style, panel.Node, "Vibration", top - step, "MENU_VIBRATION", menu.ToggleVibrate);
-        menu.fullscreenToggle = Toggle(style, panel.Node, "Full Screen", top - step * 2f, "MENU_FULL_SCREEN", menu.ToggleFullscreen);
+        menu.toggleSound = GameAudio.Effect(style.Content, "sounds/toggle");
+        menu.soundsToggle = Toggle(style, panel.Node, "Sound", top, "MENU_SOUND", menu, menu.ToggleAudio);
+        menu.vibrationToggle = Toggle(style, panel.Node, "Vibration", top - step, "MENU_VIBRATION", menu, menu.ToggleVibrate);
+        menu.fullscreenToggle = Toggle(style, panel.Node, "Full Screen", top - step * 2f, "MENU_FULL_SCREEN", menu, menu.ToggleFullscreen);
 
         var language = Element("Language", panel.Node, new Vector2(0.5f, 1f), new Vector2(0f, top - step * 3f), new Vector2(740f, 130f), new Vector2(0.5f, 1f));
         style.Localized(Element("Caption", language.Node, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(330f, 120f), new Vector2(0f, 0.5f)), "MENU_LANGUAGE", ScreenStyle.BodyText, align: TextAlignX.Left);
@@ -174,8 +175,8 @@ public static class MainMenuLayout
         pick.SceneObject.Name = "Language Button";
 
         menu.holdTimeChoice = HoldTimeChoice(style, panel.Node, top - step * 4f, menu);
-        menu.reducedMotionToggle = Toggle(style, panel.Node, "Reduced Motion", top - step * 6f, "MENU_REDUCED_MOTION", menu.ToggleReducedMotion);
-        menu.largerTextToggle = Toggle(style, panel.Node, "Larger Text", top - step * 7f, "MENU_LARGER_TEXT", menu.ToggleLargerText);
+        menu.reducedMotionToggle = Toggle(style, panel.Node, "Reduced Motion", top - step * 6f, "MENU_REDUCED_MOTION", menu, menu.ToggleReducedMotion);
+        menu.largerTextToggle = Toggle(style, panel.Node, "Larger Text", top - step * 7f, "MENU_LARGER_TEXT", menu, menu.ToggleLargerText);
     }
 
     /// <summary>The hold time: its caption on one row, the three choices side by side on the next.</summary>
@@ -198,7 +199,7 @@ public static class MainMenuLayout
         return choice;
     }
 
-    private static UiToggle Toggle(ScreenStyle style, Node parent, string name, float y, string key, Action<bool> changed)
+    private static UiToggle Toggle(ScreenStyle style, Node parent, string name, float y, string key, UIMainMenu menu, Action<bool> changed)
     {
         var row = Element(name, parent, new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(740f, 130f), new Vector2(0.5f, 1f));
         style.Localized(Element("Caption", row.Node, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(480f, 120f), new Vector2(0f, 0.5f)), key, ScreenStyle.BodyText, align: TextAlignX.Left);
@@ -211,7 +212,11 @@ public static class MainMenuLayout
         var toggle = switchRect.SceneObject.AddComponent<UiToggle>();
         toggle.TargetGraphic = off;
         toggle.Checkmark = on;
-        toggle.ValueChanged.AddListener(v => changed(v));
+        toggle.ValueChanged.AddListener(v =>
+        {
+            changed(v);
+            menu.OnSwitchTurned(v);
+        });
         return toggle;
     }
 }
