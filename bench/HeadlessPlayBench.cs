@@ -23,6 +23,10 @@ internal static class HeadlessPlayBench
         {
             Console.WriteLine($"  error: {line.Split('\n')[0]}");
         }
+        foreach (var line in game.Logs.First(Engine.Platform.LogLevel.Warning).Distinct().Take(10))
+        {
+            Console.WriteLine($"  warning: {line.Split('\n')[0]}");
+        }
     }
 
     public static void Soak()
