@@ -20,6 +20,10 @@ public sealed class Node : EngineObject
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
 
+    // Who keeps something derived from the world placement and wants to hear the moment it goes
+    // stale (a still sprite filed by where the camera can see it from).
+    private List<IPlacementWatcher>? _watchers;
+
     internal Node(SceneObject owner)
         : base(owner.Name)
     {
@@ -309,6 +313,15 @@ public sealed class Node : EngineObject
         child.MarkDirty();
     }
 
+    /// <summary>
+    /// Tells <paramref name="watcher"/> when the world placement next changes. The node must be
+    /// up to date (its <see cref="WorldVersion"/> read) when the watch starts: a node already
+    /// dirty says nothing until it has been recomputed and changes again.
+    /// </summary>
+    internal void Watch(IPlacementWatcher watcher) => (_watchers ??= []).Add(watcher);
+
+    internal void Unwatch(IPlacementWatcher watcher) => _watchers?.Remove(watcher);
+
     private void MarkDirty()
     {
         // A dirty node's descendants are always dirty too, so the walk can stop at the first one.
@@ -317,6 +330,14 @@ public sealed class Node : EngineObject
             return;
         }
         _worldDirty = true;
+        if (_watchers is { Count: > 0 } watchers)
+        {
+            // Backwards: a watcher usually stops watching when told.
+            for (var i = watchers.Count - 1; i >= 0; i--)
+            {
+                watchers[i].PlacementChanged();
+            }
+        }
         for (var i = 0; i < _children.Count; i++)
         {
             _children[i].MarkDirty();
