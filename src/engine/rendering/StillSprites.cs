@@ -106,7 +106,7 @@ internal sealed class StillSprites
     private void Settle(SpriteVisual v)
     {
         RemoveMoving(v);
-        if (_woken > 256 && _woken * 2 > _stillUsed)
+        if (_woken > 64 && _woken * 2 > _stillUsed)
         {
             Renumber();
         }
