@@ -154,7 +154,7 @@ internal sealed class CullGrid
     private static void Reach(SpriteVisual v, Sprite sprite, in CameraProjector projector, int slot, ref Entry e)
     {
         ref var q = ref v.Quad;
-        FrameComposer.RefreshCorners(v, sprite, ref q);
+        q.RefreshCorners(v, sprite);
         e.Slot = slot;
         if (!projector.SidewaysReach(q.Corner0, q.Corner1, q.Corner3, out e.From, out e.To))
         {

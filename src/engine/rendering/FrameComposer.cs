@@ -163,7 +163,13 @@ public sealed class FrameComposer
         return aOff != bOff ? aOff : a.Depth < b.Depth;
     }
 
-    /// <summary>Fills <paramref name="list"/> with what <paramref name="camera"/> sees, culled and sorted.</summary>
+    /// <summary>
+    /// Fills <paramref name="list"/> with what <paramref name="camera"/> sees, culled and sorted.
+    /// The cost follows what is on screen: moving sprites are looked at every time, still ones
+    /// (<see cref="StillSprites"/>) only when the camera's <see cref="CullGrid"/> says it can see
+    /// them from its x. A camera the grid cannot answer for (turned, or its shape new this
+    /// frame) looks at every sprite, which gives the same list.
+    /// </summary>
     public static void Build(ViewCamera camera, DrawList list)
     {
         list.Reset();
@@ -253,40 +259,6 @@ public sealed class FrameComposer
     }
 
     /// <summary>
-    /// Brings the sprite's cached world corners up to date (for its node version, sprite and
-    /// mirroring); true when they had to be worked out again, which also forgets the group and
-    /// the screen placement worked out from them.
-    /// </summary>
-    internal static bool RefreshCorners(SpriteVisual v, Sprite sprite, ref QuadCache q)
-    {
-        var node = v.Node;
-        var version = node.WorldVersion;
-        var flip = v.FlipX;
-        if (version == q.WorldVersion && ReferenceEquals(sprite, q.Sprite) && flip == q.FlipX)
-        {
-            return false;
-        }
-        var min = sprite.LocalMin;
-        var max = sprite.LocalMax;
-        if (flip)
-        {
-            (min.X, max.X) = (-max.X, -min.X);
-        }
-        var m = node.LocalToWorld;
-        q.Corner0 = Vector3.Transform(new Vector3(min.X, min.Y, 0f), m);
-        q.Corner1 = Vector3.Transform(new Vector3(max.X, min.Y, 0f), m);
-        q.Corner3 = Vector3.Transform(new Vector3(min.X, max.Y, 0f), m);
-        q.WorldVersion = version;
-        q.Sprite = sprite;
-        q.FlipX = flip;
-        // A new version may mean a new parent, and always means a new screen placement.
-        q.GroupKnown = false;
-        q.Epoch = 0;
-        q.ShapeEpoch = 0;
-        return true;
-    }
-
-    /// <summary>
     /// Brings the sprite's cached quad up to date for this projection, redoing only what changed
     /// (world corners when the node, sprite or mirroring did; the group when the hierarchy or any
     /// group did; the screen placement when either of those or the camera did).
@@ -294,7 +266,7 @@ public sealed class FrameComposer
     /// <returns>Whether the quad is on screen.</returns>
     private static bool Place(SpriteVisual v, Sprite sprite, in CameraProjector projector, int groupChanges, ref QuadCache q)
     {
-        RefreshCorners(v, sprite, ref q);
+        q.RefreshCorners(v, sprite);
         if (!q.GroupKnown || q.GroupChanges != groupChanges)
         {
             q.Group = FindGroup(v.SceneObject);

@@ -111,6 +111,8 @@ public class SpriteVisual : SpriteVisualStored, IIndexedItem, IPlacementWatcher
 
     void IPlacementWatcher.PlacementChanged() => Changed();
 
+    IPlacementWatcher? IPlacementWatcher.NextWatcher { get; set; }
+
     private void Changed()
     {
         StillFrames = 0;

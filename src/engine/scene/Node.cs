@@ -21,8 +21,9 @@ public sealed class Node : EngineObject
     private Vector3 _lossyScale = Vector3.One;
 
     // Who keeps something derived from the world placement and wants to hear the moment it goes
-    // stale (a still sprite filed by where the camera can see it from).
-    private List<IPlacementWatcher>? _watchers;
+    // stale (a still sprite filed by where the camera can see it from): the first of a chain
+    // linked through the watchers themselves, so watching never allocates.
+    private IPlacementWatcher? _watchers;
 
     internal Node(SceneObject owner)
         : base(owner.Name)
@@ -318,9 +319,30 @@ public sealed class Node : EngineObject
     /// up to date (its <see cref="WorldVersion"/> read) when the watch starts: a node already
     /// dirty says nothing until it has been recomputed and changes again.
     /// </summary>
-    internal void Watch(IPlacementWatcher watcher) => (_watchers ??= []).Add(watcher);
+    internal void Watch(IPlacementWatcher watcher)
+    {
+        watcher.NextWatcher = _watchers;
+        _watchers = watcher;
+    }
 
-    internal void Unwatch(IPlacementWatcher watcher) => _watchers?.Remove(watcher);
+    internal void Unwatch(IPlacementWatcher watcher)
+    {
+        if (ReferenceEquals(_watchers, watcher))
+        {
+            _watchers = watcher.NextWatcher;
+            watcher.NextWatcher = null;
+            return;
+        }
+        for (var w = _watchers; w is not null; w = w.NextWatcher)
+        {
+            if (ReferenceEquals(w.NextWatcher, watcher))
+            {
+                w.NextWatcher = watcher.NextWatcher;
+                watcher.NextWatcher = null;
+                return;
+            }
+        }
+    }
 
     private void MarkDirty()
     {
@@ -330,13 +352,12 @@ public sealed class Node : EngineObject
             return;
         }
         _worldDirty = true;
-        if (_watchers is { Count: > 0 } watchers)
+        for (var w = _watchers; w is not null;)
         {
-            // Backwards: a watcher usually stops watching when told.
-            for (var i = watchers.Count - 1; i >= 0; i--)
-            {
-                watchers[i].PlacementChanged();
-            }
+            // Read on first: a watcher usually stops watching when told.
+            var next = w.NextWatcher;
+            w.PlacementChanged();
+            w = next;
         }
         for (var i = 0; i < _children.Count; i++)
         {

@@ -137,6 +137,11 @@ public sealed class StillSpriteCullingTests : IDisposable
             var v = obj.AddComponent<SpriteVisual>();
             v.Sprite = _sprites[random.Next(_sprites.Length)];
             v.SortingOrder = random.Next(4);
+            if (random.Next(8) == 0)
+            {
+                // A second sprite on the same node: both hear when it moves.
+                obj.AddComponent<SpriteVisual>().Sprite = _sprites[random.Next(_sprites.Length)];
+            }
             objects.Add(obj);
             return obj;
         }
@@ -147,6 +152,7 @@ public sealed class StillSpriteCullingTests : IDisposable
         var animated = new HashSet<SceneObject>();
         var inactive = new List<SceneObject>();
         var done = new Dictionary<string, int>();
+        var onNode = new List<SpriteVisual>();
         var gameList = new DrawList();
         var thumbList = new DrawList();
         var frames = 400;
@@ -164,7 +170,8 @@ public sealed class StillSpriteCullingTests : IDisposable
             for (var edits = random.Next(3); edits > 0 && objects.Count > 0; edits--)
             {
                 var obj = objects[random.Next(objects.Count)];
-                var v = obj.GetComponent<SpriteVisual>()!;
+                obj.GetComponents(onNode);
+                var v = onNode[random.Next(onNode.Count)];
                 var op = random.Next(13);
                 var name = op switch
                 {
