@@ -160,6 +160,7 @@ public sealed class StillSpriteCullingTests : IDisposable
         for (var frame = 0; frame < frames; frame++)
         {
             _world.Frame();
+            game.Node.LocalRotation = Quaternion.Identity;
             var x = game.Node.LocalPosition.X;
             game.Node.LocalPosition = new Vector3(random.Next(40) == 0 ? random.NextSingle() * 240f - 120f : x + random.NextSingle() * 6f - 3f, 0f, 0f);
             thumb.Node.LocalPosition += new Vector3(random.NextSingle() - 0.5f, 0f, 0f);
@@ -172,7 +173,7 @@ public sealed class StillSpriteCullingTests : IDisposable
                 var obj = objects[random.Next(objects.Count)];
                 obj.GetComponents(onNode);
                 var v = onNode[random.Next(onNode.Count)];
-                var op = random.Next(13);
+                var op = random.Next(14);
                 var name = op switch
                 {
                     0 => "move",
@@ -187,6 +188,7 @@ public sealed class StillSpriteCullingTests : IDisposable
                     9 => "flip",
                     10 => "add",
                     11 => "remove",
+                    12 => "tilt",
                     _ => frame % 50 < 25 ? "zoom" : "mask",
                 };
                 switch (name)
@@ -216,6 +218,7 @@ public sealed class StillSpriteCullingTests : IDisposable
                         break;
                     case "zoom": game.FieldOfView = 40f + random.Next(3) * 10f; break;
                     case "mask": game.LayerMask ^= 1 << 3; break;
+                    case "tilt": game.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f); break; // for this frame
                 }
                 done[name] = done.GetValueOrDefault(name) + 1;
             }
@@ -232,7 +235,7 @@ public sealed class StillSpriteCullingTests : IDisposable
             }
             skippedFrames += looked < inMask ? 1 : 0;
         }
-        Assert.Equal(14, done.Count); // every kind of edit happened
+        Assert.Equal(15, done.Count); // every kind of edit happened
         Assert.True(RenderRegistry.Current.Still.Numbering > 1, "the still slots were packed and filed again");
         Assert.True(skippedFrames > frames / 2, $"still sprites were left out of only {skippedFrames} of {frames} frames");
     }
