@@ -95,7 +95,7 @@ public sealed class StillSpriteCullingTests : IDisposable
                 obj.Node.LocalPosition = new Vector3(-80f, 0f, 0f);
                 obj.SetActive(true);
                 break;
-            case "layer-and-mask": obj.Layer = 3; camera.LayerMask = ~(1 << 3); break;
+            case "layer-and-mask": obj.Layer = 3; camera.LayerMask = 1 << 3; break;
             case "rotate": parent.Node.LocalEulerAngles = new Vector3(0f, 0f, 180f); break;
             case "group": parent.AddComponent<DrawGroup>().SortingOrder = 7; break;
         }
@@ -216,7 +216,16 @@ public sealed class StillSpriteCullingTests : IDisposable
                         animated.Remove(obj);
                         inactive.Remove(obj);
                         break;
-                    case "zoom": game.FieldOfView = 40f + random.Next(3) * 10f; break;
+                    case "zoom":
+                        if (random.Next(3) == 0)
+                        {
+                            WindowInfo.SetSize(540 + random.Next(2) * 180, 960);
+                        }
+                        else
+                        {
+                            game.FieldOfView = 40f + random.Next(3) * 10f;
+                        }
+                        break;
                     case "mask": game.LayerMask ^= 1 << 3; break;
                     case "tilt": game.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f); break; // for this frame
                 }
