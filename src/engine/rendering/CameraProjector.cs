@@ -58,6 +58,9 @@ internal readonly struct CameraProjector
     /// <summary>The camera's x.</summary>
     public float CameraX => _position.X;
 
+    /// <summary>Whether the camera looks straight along z, the only case <see cref="SidewaysReach"/> answers.</summary>
+    public bool Unrotated => _unrotated;
+
     private bool SameShape(in CameraProjector other) =>
         _position.Y == other._position.Y && _position.Z == other._position.Z && _inverseRotation == other._inverseRotation
         && _orthographic == other._orthographic && _tanHalf == other._tanHalf && _size == other._size && _shift == other._shift

@@ -29,7 +29,7 @@ public sealed class DrawList
 
     public int Count { get; private set; }
 
-    /// <summary>Quads culled as off screen while building the list.</summary>
+    /// <summary>Quads looked at and culled as off screen while building the list (still sprites the camera cannot see from its x are not looked at).</summary>
     public int Culled { get; internal set; }
 
     /// <summary>The quads, in the order to draw them.</summary>

@@ -163,7 +163,13 @@ public sealed class FrameComposer
         return aOff != bOff ? aOff : a.Depth < b.Depth;
     }
 
-    /// <summary>Fills <paramref name="list"/> with what <paramref name="camera"/> sees, culled and sorted.</summary>
+    /// <summary>
+    /// Fills <paramref name="list"/> with what <paramref name="camera"/> sees, culled and sorted.
+    /// The cost follows what is on screen: moving sprites are looked at every time, still ones
+    /// (<see cref="StillSprites"/>) only when the camera's <see cref="CullGrid"/> says it can see
+    /// them from its x. A camera the grid cannot answer for (turned, or its shape new this
+    /// frame) looks at every sprite, which gives the same list.
+    /// </summary>
     public static void Build(ViewCamera camera, DrawList list)
     {
         list.Reset();
@@ -176,34 +182,28 @@ public sealed class FrameComposer
         var projector = CameraProjector.For(camera);
         var groupChanges = DrawGroup.Changes;
         var registry = RenderRegistry.Current;
-        var visuals = registry.Visuals;
-        for (var i = 0; i < visuals.Count; i++)
+        var still = registry.Still;
+        still.Tick();
+        var grid = camera.Cull ??= new CullGrid();
+        if (grid.Update(still, projector))
         {
-            var v = visuals[i];
-            var sprite = v.Sprite;
-            if (sprite is null || sprite.Texture.IsDestroyed || (camera.LayerMask & (1 << v.SceneObject.Layer)) == 0)
+            // Moving sprites every frame; still ones only from the cell under the camera and
+            // the wide list, and only when the camera's x lies in the range they show from.
+            for (var i = 0; i < still.MovingCount; i++)
             {
-                continue;
+                Visit(still.MovingAt(i), camera, projector, groupChanges, list);
             }
-            ref var q = ref v.Quad;
-            if (!Place(v, sprite, projector, groupChanges, ref q))
+            var x = projector.CameraX;
+            VisitStill(grid.CellAt(x), x, still, camera, projector, groupChanges, list);
+            VisitStill(grid.Wide, x, still, camera, projector, groupChanges, list);
+        }
+        else
+        {
+            var visuals = registry.Visuals;
+            for (var i = 0; i < visuals.Count; i++)
             {
-                list.Culled++;
-                continue;
+                Visit(visuals[i], camera, projector, groupChanges, list);
             }
-            ref var d = ref list.Add();
-            ApplySource(sprite, v.FlipX, ref d);
-            d.CenterX = q.CenterX;
-            d.CenterY = q.CenterY;
-            d.Width = q.Width;
-            d.Height = q.Height;
-            d.RotationDegrees = q.RotationDegrees;
-            d.Depth = q.Depth;
-            d.Color = v.Color;
-            d.Layer = v.SortingLayer;
-            d.Order = v.SortingOrder;
-            d.Sequence = v.InstanceId;
-            ApplyGroup(q.Group, q.OuterDepth, ref d);
         }
         var emitters = registry.Emitters;
         for (var i = 0; i < emitters.Count; i++)
@@ -218,6 +218,46 @@ public sealed class FrameComposer
         list.Sort();
     }
 
+    private static void VisitStill(ReadOnlySpan<CullGrid.Entry> entries, float x, StillSprites still, ViewCamera camera, in CameraProjector projector, int groupChanges, DrawList list)
+    {
+        for (var i = 0; i < entries.Length; i++)
+        {
+            ref readonly var e = ref entries[i];
+            if (e.From <= x && x <= e.To && still.InSlot(e.Slot) is { } v)
+            {
+                Visit(v, camera, projector, groupChanges, list);
+            }
+        }
+    }
+
+    private static void Visit(SpriteVisual v, ViewCamera camera, in CameraProjector projector, int groupChanges, DrawList list)
+    {
+        var sprite = v.Sprite;
+        if (sprite is null || sprite.Texture.IsDestroyed || (camera.LayerMask & (1 << v.SceneObject.Layer)) == 0)
+        {
+            return;
+        }
+        ref var q = ref v.Quad;
+        if (!Place(v, sprite, projector, groupChanges, ref q))
+        {
+            list.Culled++;
+            return;
+        }
+        ref var d = ref list.Add();
+        ApplySource(sprite, v.FlipX, ref d);
+        d.CenterX = q.CenterX;
+        d.CenterY = q.CenterY;
+        d.Width = q.Width;
+        d.Height = q.Height;
+        d.RotationDegrees = q.RotationDegrees;
+        d.Depth = q.Depth;
+        d.Color = v.Color;
+        d.Layer = v.SortingLayer;
+        d.Order = v.SortingOrder;
+        d.Sequence = v.InstanceId;
+        ApplyGroup(q.Group, q.OuterDepth, ref d);
+    }
+
     /// <summary>
     /// Brings the sprite's cached quad up to date for this projection, redoing only what changed
     /// (world corners when the node, sprite or mirroring did; the group when the hierarchy or any
@@ -226,28 +266,7 @@ public sealed class FrameComposer
     /// <returns>Whether the quad is on screen.</returns>
     private static bool Place(SpriteVisual v, Sprite sprite, in CameraProjector projector, int groupChanges, ref QuadCache q)
     {
-        var node = v.Node;
-        var version = node.WorldVersion;
-        if (version != q.WorldVersion || !ReferenceEquals(sprite, q.Sprite) || v.FlipX != q.FlipX)
-        {
-            var min = sprite.LocalMin;
-            var max = sprite.LocalMax;
-            if (v.FlipX)
-            {
-                (min.X, max.X) = (-max.X, -min.X);
-            }
-            var m = node.LocalToWorld;
-            q.Corner0 = Vector3.Transform(new Vector3(min.X, min.Y, 0f), m);
-            q.Corner1 = Vector3.Transform(new Vector3(max.X, min.Y, 0f), m);
-            q.Corner3 = Vector3.Transform(new Vector3(min.X, max.Y, 0f), m);
-            q.WorldVersion = version;
-            q.Sprite = sprite;
-            q.FlipX = v.FlipX;
-            // A new version may mean a new parent, and always means a new screen placement.
-            q.GroupKnown = false;
-            q.Epoch = 0;
-            q.ShapeEpoch = 0;
-        }
+        q.RefreshCorners(v, sprite);
         if (!q.GroupKnown || q.GroupChanges != groupChanges)
         {
             q.Group = FindGroup(v.SceneObject);

@@ -38,4 +38,36 @@ internal struct QuadCache
     public int ShapeEpoch;
     public float ShownFromX;
     public float ShownToX;
+
+    /// <summary>
+    /// Brings the sprite's cached world corners up to date for its node version, sprite and
+    /// mirroring; working them out again forgets the group and the screen placement too.
+    /// </summary>
+    public void RefreshCorners(SpriteVisual v, Sprite sprite)
+    {
+        var node = v.Node;
+        var version = node.WorldVersion;
+        var flip = v.FlipX;
+        if (version == WorldVersion && ReferenceEquals(sprite, Sprite) && flip == FlipX)
+        {
+            return;
+        }
+        var min = sprite.LocalMin;
+        var max = sprite.LocalMax;
+        if (flip)
+        {
+            (min.X, max.X) = (-max.X, -min.X);
+        }
+        var m = node.LocalToWorld;
+        Corner0 = Vector3.Transform(new Vector3(min.X, min.Y, 0f), m);
+        Corner1 = Vector3.Transform(new Vector3(max.X, min.Y, 0f), m);
+        Corner3 = Vector3.Transform(new Vector3(min.X, max.Y, 0f), m);
+        WorldVersion = version;
+        Sprite = sprite;
+        FlipX = flip;
+        // A new version may mean a new parent, and always means a new screen placement.
+        GroupKnown = false;
+        Epoch = 0;
+        ShapeEpoch = 0;
+    }
 }

@@ -12,6 +12,9 @@ internal sealed class RenderRegistry
 
     public readonly List<ViewCamera> Cameras = [];
     public readonly IndexedSet<SpriteVisual> Visuals = new();
+
+    /// <summary>The enabled sprites again, split into moving and still ones for culling.</summary>
+    public readonly StillSprites Still = new();
     public readonly IndexedSet<ParticleEmitter> Emitters = new();
 
     public static RenderRegistry Current => s_current.GetOrCreate();

@@ -3,11 +3,37 @@ using Lookabout.Engine.Scene;
 
 namespace Lookabout.Engine.Rendering;
 
+/// <summary>
+/// The stored form of <see cref="SpriteVisual"/>'s sprite and mirroring, under the names content
+/// files use. They are kept here, out of reach, so that every change goes through the visual's
+/// properties and the renderer hears of it (a still sprite is only looked at again when it can
+/// be on screen or when it changed).
+/// </summary>
+public abstract class SpriteVisualStored : Component
+{
+    [StoredField]
+    private protected Sprite? Sprite;
+
+    [StoredField]
+    private protected bool FlipX;
+}
+
 /// <summary>Draws a sprite on its node's plane, tinted, in a sorting layer and order.</summary>
-public class SpriteVisual : Component, IIndexedItem
+public class SpriteVisual : SpriteVisualStored, IIndexedItem, IPlacementWatcher
 {
     /// <summary>The sprite drawn; nothing is drawn without one.</summary>
-    public Sprite? Sprite;
+    public new Sprite? Sprite
+    {
+        get => base.Sprite;
+        set
+        {
+            if (!ReferenceEquals(base.Sprite, value))
+            {
+                base.Sprite = value;
+                Changed();
+            }
+        }
+    }
 
     /// <summary>Tint multiplied with the sprite's pixels.</summary>
     public Rgba Color = Rgba.White;
@@ -19,7 +45,18 @@ public class SpriteVisual : Component, IIndexedItem
     public int SortingOrder;
 
     /// <summary>Mirror the sprite horizontally.</summary>
-    public bool FlipX;
+    public new bool FlipX
+    {
+        get => base.FlipX;
+        set
+        {
+            if (base.FlipX != value)
+            {
+                base.FlipX = value;
+                Changed();
+            }
+        }
+    }
 
     /// <summary>World-space box of the drawn quad (a zero-size box at the node without a sprite).</summary>
     public Box3 Bounds
@@ -50,7 +87,38 @@ public class SpriteVisual : Component, IIndexedItem
     // The composer's memory of this sprite's quad between frames.
     internal QuadCache Quad;
 
-    protected override void OnEnabled() => RenderRegistry.Current.Visuals.Add(this);
+    // Where this sprite stands in StillSprites: its slot in the moving list or in the still one
+    // (-1 when not in it), and, while moving, the world version it had at the last look and for
+    // how many frames in a row it has kept it.
+    internal int MovingSlot = -1;
+    internal int StillSlot = -1;
+    internal int SeenVersion = -1;
+    internal int StillFrames;
 
-    protected override void OnDisabled() => RenderRegistry.Current.Visuals.Remove(this);
+    protected override void OnEnabled()
+    {
+        var registry = RenderRegistry.Current;
+        registry.Visuals.Add(this);
+        registry.Still.Add(this);
+    }
+
+    protected override void OnDisabled()
+    {
+        var registry = RenderRegistry.Current;
+        registry.Visuals.Remove(this);
+        registry.Still.Remove(this);
+    }
+
+    void IPlacementWatcher.PlacementChanged() => Changed();
+
+    IPlacementWatcher? IPlacementWatcher.NextWatcher { get; set; }
+
+    private void Changed()
+    {
+        StillFrames = 0;
+        if (StillSlot >= 0)
+        {
+            RenderRegistry.Current.Still.Wake(this);
+        }
+    }
 }

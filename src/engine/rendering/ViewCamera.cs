@@ -84,6 +84,9 @@ public class ViewCamera : Component
     internal int ProjectionEpoch;
     internal int ShapeEpoch;
 
+    // Where this camera can see each still sprite from; made at its first build.
+    internal CullGrid? Cull;
+
     /// <summary>The enabled camera marked <see cref="IsMain"/> (else the first window camera), or null.</summary>
     public static ViewCamera? Main
     {

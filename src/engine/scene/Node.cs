@@ -20,6 +20,11 @@ public sealed class Node : EngineObject
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
 
+    // Who keeps something derived from the world placement and wants to hear the moment it goes
+    // stale (a still sprite filed by where the camera can see it from): the first of a chain
+    // linked through the watchers themselves, so watching never allocates.
+    private IPlacementWatcher? _watchers;
+
     internal Node(SceneObject owner)
         : base(owner.Name)
     {
@@ -309,6 +314,36 @@ public sealed class Node : EngineObject
         child.MarkDirty();
     }
 
+    /// <summary>
+    /// Tells <paramref name="watcher"/> when the world placement next changes. The node must be
+    /// up to date (its <see cref="WorldVersion"/> read) when the watch starts: a node already
+    /// dirty says nothing until it has been recomputed and changes again.
+    /// </summary>
+    internal void Watch(IPlacementWatcher watcher)
+    {
+        watcher.NextWatcher = _watchers;
+        _watchers = watcher;
+    }
+
+    internal void Unwatch(IPlacementWatcher watcher)
+    {
+        if (ReferenceEquals(_watchers, watcher))
+        {
+            _watchers = watcher.NextWatcher;
+            watcher.NextWatcher = null;
+            return;
+        }
+        for (var w = _watchers; w is not null; w = w.NextWatcher)
+        {
+            if (ReferenceEquals(w.NextWatcher, watcher))
+            {
+                w.NextWatcher = watcher.NextWatcher;
+                watcher.NextWatcher = null;
+                return;
+            }
+        }
+    }
+
     private void MarkDirty()
     {
         // A dirty node's descendants are always dirty too, so the walk can stop at the first one.
@@ -317,6 +352,13 @@ public sealed class Node : EngineObject
             return;
         }
         _worldDirty = true;
+        for (var w = _watchers; w is not null;)
+        {
+            // Read on first: a watcher usually stops watching when told.
+            var next = w.NextWatcher;
+            w.PlacementChanged();
+            w = next;
+        }
         for (var i = 0; i < _children.Count; i++)
         {
             _children[i].MarkDirty();
