@@ -56,9 +56,37 @@ public sealed partial class AssetDatabase
         return Adapt(entry, type, out error);
     }
 
-    /// <summary>What a caller hears of a failed entry: a direct caller nothing more once it was logged.</summary>
-    private static string? FailureFor(Entry entry, bool direct) =>
-        !entry.Logged ? entry.Error : direct ? null : $"asset \"{entry.Key}\" could not be loaded";
+    /// <summary>
+    /// What a caller hears of a failed entry: a direct caller nothing more once it was logged, a
+    /// document that refers to it which file the failure comes down to, in a message kept as the
+    /// pointer: the document failing for that very message is not logged again.
+    /// </summary>
+    private string? FailureFor(Entry entry, bool direct)
+    {
+        if (!entry.Logged)
+        {
+            return entry.Error;
+        }
+        _lastCause = entry.Cause ?? entry.Key;
+        if (!direct)
+        {
+            return _pointer = $"asset \"{entry.Key}\" could not be loaded ({_lastCause})";
+        }
+        if (entry.Follows)
+        {
+            // Asked for by name, it is news that it failed, though not why.
+            Say(LogLevel.Warning, entry.Error!);
+        }
+        return null;
+    }
+
+    /// <summary>The last message that pointed at a logged failure, and the file that failure comes down to.</summary>
+    private string? _pointer;
+
+    private string? _lastCause;
+
+    /// <summary>Whether <paramref name="e"/> fails a document only by pointing at a logged failure.</summary>
+    private bool Points(StoredJsonException e) => _pointer is not null && ReferenceEquals(e.Reason, _pointer);
 
     private object? Adapt(Entry entry, Type type, out string? error)
     {
@@ -143,7 +171,7 @@ public sealed partial class AssetDatabase
             {
                 case AssetKind.Texture:
                     display = entry.Key + ".png";
-                    entry.Asset = LoadTexture(entry.Key, display);
+                    entry.Asset = LoadTexture(entry, display);
                     break;
                 case AssetKind.Atlas:
                     display = entry.Key + ".atlas.json";
@@ -176,6 +204,15 @@ public sealed partial class AssetDatabase
         {
             entry.Error = e.Message;
         }
+        catch (ReportedElsewhereException e)
+        {
+            Follow(entry, $"{display}: {e.Message}", e.Cause);
+        }
+        catch (StoredJsonException e) when (Points(e))
+        {
+            // It uses an asset whose failure is logged: that line says it all.
+            Follow(entry, $"{display}: {e.Place}: {e.Reason}", _lastCause!);
+        }
         catch (StoredJsonException e)
         {
             Report(entry, e.Place.Length == 0 ? $"{display}: {e.Reason}" : $"{display}: {e.Place}: {e.Reason}");
@@ -191,11 +228,42 @@ public sealed partial class AssetDatabase
         }
     }
 
-    private static void Report(Entry entry, string message)
+    private void Report(Entry entry, string message)
     {
         entry.Error = message;
         entry.Logged = true;
-        Log.Error(message);
+        entry.Cause = KeyFile(entry);
+        Say(LogLevel.Error, message);
+    }
+
+    /// <summary>A failure that follows from <paramref name="cause"/>'s, logged already: counted as logged, said no more.</summary>
+    private static void Follow(Entry entry, string message, string cause)
+    {
+        entry.Error = message;
+        entry.Logged = true;
+        entry.Cause = cause;
+        entry.Follows = true;
+    }
+
+    /// <summary>The file an entry is read from, as errors name it.</summary>
+    private string KeyFile(Entry entry) => entry.Kind switch
+    {
+        AssetKind.Texture or AssetKind.WholeSprite => entry.Key + ".png",
+        AssetKind.Atlas => entry.Key + ".atlas.json",
+        AssetKind.Plugged => FindPluggedFile(entry.Key)?.File.DisplayName ?? entry.Key,
+        _ => entry.Key + ".json",
+    };
+
+    /// <summary>
+    /// Logs a line of this database's, once within one load asked for by a caller: what the
+    /// load reads again (after a picture it used was refused) does not say the same twice.
+    /// </summary>
+    private void Say(LogLevel level, string message)
+    {
+        if (_said.Add(message))
+        {
+            Log.Write(level, message, null);
+        }
     }
 
     private object LoadRecord(string key, Type type, byte[] bytes)
@@ -271,10 +339,19 @@ public sealed partial class AssetDatabase
     /// <summary>A referenced or asked-for file that is not there.</summary>
     private sealed class MissingAssetException(string message) : Exception(message);
 
+    /// <summary>A failure that comes down to the logged failure of the file <paramref name="cause"/>.</summary>
+    private sealed class ReportedElsewhereException(string message, string cause) : Exception(message)
+    {
+        public string Cause { get; } = cause;
+    }
+
     /// <summary>Definitions may refer to assets, not to nodes.</summary>
     private sealed class AssetOnlyResolver(AssetDatabase db, string key) : IReferenceResolver
     {
-        public void LeftOut(string place, string reason) => Log.Warning($"{key}: {place}: left out, {reason}");
+        public void LeftOut(string place, string reason) => db.LeftOut(key, place, reason);
+
+        public EngineObject? StandIn(string place, in StoredReference reference, Type fieldType, string reason) =>
+            db.StandIn(key + ".json", place, reference, fieldType);
 
         public EngineObject? Resolve(in StoredReference reference, Type fieldType, out string? error)
         {
@@ -286,6 +363,9 @@ public sealed partial class AssetDatabase
             return db.ResolveReference(reference.Asset, fieldType, out error);
         }
     }
+
+    /// <summary>A list entry of the document <paramref name="key"/> left out: a warning, once.</summary>
+    internal void LeftOut(string key, string place, string reason) => Say(LogLevel.Warning, $"{key}: {place}: left out, {reason}");
 
     /// <summary>An asset reference of a document being loaded.</summary>
     internal EngineObject? ResolveReference(string key, Type fieldType, out string? error)

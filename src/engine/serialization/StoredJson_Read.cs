@@ -327,7 +327,12 @@ public static partial class StoredJson
         {
             throw new StoredJsonException(place.ToString(), "references to assets or nodes cannot be read here");
         }
-        var result = refs.Resolve(new StoredReference(asset, node, component), type, out var error);
+        var reference = new StoredReference(asset, node, component);
+        var result = refs.Resolve(reference, type, out var error);
+        if (result is null && asset is not null && node is null)
+        {
+            result = refs.StandIn(place.ToString(), reference, type, error ?? "the reference designates nothing");
+        }
         if (result is null)
         {
             // A missing or broken asset is the asset's fault; a node that is not there is this document's.

@@ -26,4 +26,11 @@ public interface IReferenceResolver
     void LeftOut(string place, string reason)
     {
     }
+
+    /// <summary>
+    /// Something to put at <paramref name="place"/> in place of the asset <paramref name="reference"/>
+    /// names, which could not be had for <paramref name="reason"/>; null when nothing stands in
+    /// (the reference then fails the document). The resolver says what it put there.
+    /// </summary>
+    EngineObject? StandIn(string place, in StoredReference reference, Type fieldType, string reason) => null;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lookabout.Engine.Content;
 using Lookabout.Engine.Animation;
 using Lookabout.Engine.Rendering;
 using Lookabout.Engine.Scene;
@@ -61,8 +62,37 @@ public class AssetDatabaseTests : IDisposable
         using var world = new TestWorld();
         _content.Write("sprites/bad.atlas.json", atlas);
 
-        Assert.Null(_content.Database.Load<Sprite>("sprites/bad:a"));
+        // Code that asks for one of its sprites gets the placeholder mark, said once per sprite.
+        Assert.True(PlaceholderMark.IsMark(_content.Database.Load<Sprite>("sprites/bad:a")));
+        Assert.True(PlaceholderMark.IsMark(_content.Database.Load<Sprite>("sprites/bad:a")));
         Assert.Equal([error], world.Errors);
+        Assert.Equal(["sprite \"sprites/bad:a\" cannot be had (sprites/bad.atlas.json); it is drawn as a placeholder mark"], world.Warnings);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_picture_that_does_not_decode_fails_what_uses_it_and_its_list_leaves_that_out(bool checkedAhead)
+    {
+        using var world = new TestWorld();
+        _content.WritePng("sprites/reef.png", 64, 32, rows: 20)
+            .Write("sprites/reef.atlas.json", """{"texture":"reef.png","sprites":[{"name":"diver","w":16,"h":16}]}""")
+            .Write("targets/diver.json", """{"root":{"components":[{"type":"TagMark","fields":{"tag":"diver"}},{"type":"SpriteVisual","fields":{"Sprite":{"asset":"sprites/reef:diver"}}}]}}""")
+            .Write("definitions/core.json", """{"allTargets":[{"asset":"targets/fisher"},{"asset":"targets/diver"}]}""");
+        var db = _content.Database;
+        if (checkedAhead)
+        {
+            db.CheckPicturesAhead("sprites");
+            PngCheck.OfFile(Path.Combine(_content.Root, "sprites", "reef.png"));
+        }
+
+        var def = db.Load<SampleDef>("definitions/core")!;
+
+        Assert.Equal(["fisher"], def.allTargets.Select(t => t.tag));
+        Assert.Equal(["sprites/reef.png: pixels, row 21 of 32: the pixel data ends before this row (cut short)"], world.Errors);
+        Assert.Equal(["definitions/core: allTargets[1]: left out, asset \"targets/diver\" could not be loaded (sprites/reef.png)"], world.Warnings);
+        Assert.Null(db.Load<Texture>("sprites/reef"));
+        Assert.Single(world.Errors);
     }
 
     [Fact]

@@ -1,0 +1,121 @@
+using Lookabout.Engine.Platform;
+using Lookabout.Engine.Rendering;
+using Lookabout.Engine.Scene;
+using Lookabout.Engine.Serialization;
+
+namespace Lookabout.Engine.Content;
+
+public sealed partial class AssetDatabase
+{
+    /// <summary>Textures made from their header while the check of their file was under way.</summary>
+    private readonly List<Entry> _unchecked = [];
+
+    private readonly Dictionary<string, Sprite> _placeholders = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Starts checking the PNG files below <paramref name="folder"/> (a folder of the content,
+    /// <c>sprites</c>) on other threads, the ones directly in it first, so their verdicts are in
+    /// by the time the loads that use them settle: the loading thread never waits for a decode.
+    /// </summary>
+    public void CheckPicturesAhead(string folder)
+    {
+        var path = FullPath(folder);
+        if (!Directory.Exists(path))
+        {
+            return;
+        }
+        var top = Directory.GetFiles(path, "*.png");
+        Array.Sort(top, StringComparer.Ordinal);
+        var below = new List<string>();
+        foreach (var dir in Directory.GetDirectories(path))
+        {
+            below.AddRange(Directory.GetFiles(dir, "*.png", SearchOption.AllDirectories));
+        }
+        below.Sort(StringComparer.Ordinal);
+        PngCheck.Ahead(top);
+        PngCheck.Ahead(below);
+    }
+
+    /// <summary>
+    /// Takes the verdict on every picture loaded unchecked (waiting for a check still under way).
+    /// A refused one is forgotten together with everything that uses it, through any number of
+    /// documents, so that asking again reads them knowing the picture fails.
+    /// </summary>
+    /// <returns>Whether anything was forgotten.</returns>
+    private bool SettleChecks()
+    {
+        var refused = new HashSet<Entry>();
+        foreach (var e in _unchecked)
+        {
+            if (e.Asset is Texture { SourcePath: { } path } && !PngCheck.OfFile(path).IsSound
+                && _entries.TryGetValue((e.Key, e.Kind), out var cached) && ReferenceEquals(cached, e))
+            {
+                refused.Add(e);
+            }
+        }
+        _unchecked.Clear();
+        if (refused.Count == 0)
+        {
+            return false;
+        }
+        for (var grew = true; grew;)
+        {
+            grew = false;
+            foreach (var e in _entries.Values)
+            {
+                if (!refused.Contains(e) && e.Dependencies.Exists(refused.Contains))
+                {
+                    refused.Add(e);
+                    grew = true;
+                }
+            }
+        }
+        foreach (var e in refused)
+        {
+            _entries.Remove((e.Key, e.Kind));
+            DestroyAsset(e.Asset);
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The placeholder mark for a sprite that a document at <paramref name="file"/> names and its
+    /// atlas does not hold (logged once per sprite), or null. A missing or refused atlas gets no
+    /// stand-in: the document fails, so a level or a target without its pictures leaves its list.
+    /// </summary>
+    internal EngineObject? StandIn(string file, string place, in StoredReference reference, Type fieldType)
+    {
+        if (fieldType != typeof(Sprite) || reference.Asset is not { } key || key.IndexOf(':', StringComparison.Ordinal) is not (> 0 and var colon))
+        {
+            return null;
+        }
+        var atlasKey = key[..colon];
+        var name = key[(colon + 1)..];
+        if (!_entries.TryGetValue((atlasKey, AssetKind.Atlas), out var atlas) || atlas.Asset is not AtlasAsset a || a.Sprites.ContainsKey(name))
+        {
+            return null;
+        }
+        return Placeholder(key, $"{file}: {place}: no sprite \"{name}\" in {atlasKey}.atlas.json", LogLevel.Error);
+    }
+
+    /// <summary>The placeholder mark for a sprite asked for by code that could not be had: for <paramref name="error"/>, or for a failure logged already.</summary>
+    private Sprite CodePlaceholder(string key, string? error) =>
+        error is not null
+            ? Placeholder(key, error, LogLevel.Error)
+            : Placeholder(key, $"sprite \"{key}\" cannot be had ({_lastCause})", LogLevel.Warning);
+
+    private Sprite Placeholder(string key, string reason, LogLevel level)
+    {
+        if (_placeholders.TryGetValue(key, out var mark) && !mark.IsDestroyed && ReferenceEquals(mark.Texture, PlaceholderMark.Texture))
+        {
+            return mark;
+        }
+        mark = PlaceholderMark.SpriteFor(key);
+        _placeholders[key] = mark;
+        Say(level, $"{reason}; it is drawn as a placeholder mark");
+        return mark;
+    }
+
+    /// <summary>A key that names a sprite: an atlas and a name, or a PNG of the content.</summary>
+    private static bool IsSpriteKey(string key) => key.Length > 0 && IsContentKey(key) && !key.EndsWith(':');
+}
