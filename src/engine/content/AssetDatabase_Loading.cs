@@ -43,6 +43,12 @@ public sealed partial class AssetDatabase
         {
             kind = AssetKind.Plugged;
         }
+        else if (_loaders.Count > 0 && typeof(EngineObject).IsAssignableFrom(type) && !typeof(Definition).IsAssignableFrom(type) && type != typeof(EngineObject))
+        {
+            // An engine object no document makes (a sound): it is a plugged-in file that is not there.
+            error = $"no asset \"{key}\" ({string.Join(" or ", _loaders.Select(l => key + l.Extension))} is not in the content folder)";
+            return null;
+        }
         else
         {
             kind = AssetKind.Record;
@@ -65,6 +71,9 @@ public sealed partial class AssetDatabase
     {
         if (!entry.Logged)
         {
+            // A missing file is said by the first who asks for it, with its place; later ones point at that.
+            entry.Logged = true;
+            entry.Cause = KeyFile(entry);
             return entry.Error;
         }
         _lastCause = entry.Cause ?? entry.Key;
@@ -350,8 +359,10 @@ public sealed partial class AssetDatabase
     {
         public void LeftOut(string place, string reason) => db.LeftOut(key, place, reason);
 
-        public EngineObject? StandIn(string place, in StoredReference reference, Type fieldType, string reason) =>
-            db.StandIn(key + ".json", place, reference, fieldType);
+        public bool TryStandIn(string place, in StoredReference reference, Type fieldType, string reason, out EngineObject? standIn) =>
+            db.TryStandIn(key + ".json", place, reference, fieldType, reason, out standIn);
+
+        public bool KeepsValue(string member, string place, string reason) => db.KeepsValue(key, member, place, reason);
 
         public EngineObject? Resolve(in StoredReference reference, Type fieldType, out string? error)
         {

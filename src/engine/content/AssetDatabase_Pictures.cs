@@ -1,3 +1,4 @@
+using Lookabout.Engine.Audio;
 using Lookabout.Engine.Platform;
 using Lookabout.Engine.Rendering;
 using Lookabout.Engine.Scene;
@@ -79,23 +80,46 @@ public sealed partial class AssetDatabase
     }
 
     /// <summary>
-    /// The placeholder mark for a sprite that a document at <paramref name="file"/> names and its
-    /// atlas does not hold (logged once per sprite), or null. A missing or refused atlas gets no
-    /// stand-in: the document fails, so a level or a target without its pictures leaves its list.
+    /// What stands in for an asset a document at <paramref name="file"/> names that cannot be had:
+    /// for a sprite its atlas does not hold, the placeholder mark (logged once per sprite); for a
+    /// sound, nothing (it is silent, said once where it is named unless its file's failure was
+    /// logged already). A missing or refused atlas gets no stand-in: the document fails, so a
+    /// level or a target without its pictures leaves its list.
     /// </summary>
-    internal EngineObject? StandIn(string file, string place, in StoredReference reference, Type fieldType)
+    internal bool TryStandIn(string file, string place, in StoredReference reference, Type fieldType, string reason, out EngineObject? standIn)
     {
-        if (fieldType != typeof(Sprite) || reference.Asset is not { } key || key.IndexOf(':', StringComparison.Ordinal) is not (> 0 and var colon))
+        standIn = null;
+        if (reference.Asset is not { } key)
         {
-            return null;
+            return false;
+        }
+        if (fieldType == typeof(SoundClip))
+        {
+            if (!ReferenceEquals(reason, _pointer))
+            {
+                Say(LogLevel.Error, $"{file}: {place}: {reason}; it stays silent");
+            }
+            return true;
+        }
+        if (fieldType != typeof(Sprite) || key.IndexOf(':', StringComparison.Ordinal) is not (> 0 and var colon))
+        {
+            return false;
         }
         var atlasKey = key[..colon];
         var name = key[(colon + 1)..];
         if (!_entries.TryGetValue((atlasKey, AssetKind.Atlas), out var atlas) || atlas.Asset is not AtlasAsset a || a.Sprites.ContainsKey(name))
         {
-            return null;
+            return false;
         }
-        return Placeholder(key, $"{file}: {place}: no sprite \"{name}\" in {atlasKey}.atlas.json", LogLevel.Error);
+        standIn = Placeholder(key, $"{file}: {place}: no sprite \"{name}\" in {atlasKey}.atlas.json", LogLevel.Error);
+        return true;
+    }
+
+    /// <summary>A definition's member whose value cannot be read keeps its default: a warning with the document, the member and why.</summary>
+    internal bool KeepsValue(string key, string member, string place, string reason)
+    {
+        Say(LogLevel.Warning, place == member ? $"{key}: {place}: {reason}; its default is kept" : $"{key}: {place}: {reason}; {member} keeps its default");
+        return true;
     }
 
     /// <summary>The placeholder mark for a sprite asked for by code that could not be had: for <paramref name="error"/>, or for a failure logged already.</summary>

@@ -81,17 +81,18 @@ public sealed partial class AssetDatabase
         {
             throw new MissingAssetException($"no asset \"{entry.Key}\" ({display} is not in the content folder)");
         }
-        if (PngCheck.TryGetFinished(path, out var verdict))
+        if (!PngCheck.TryGetFinished(path, out var verdict))
         {
-            return verdict.IsSound ? new Texture(entry.Key, verdict.Width, verdict.Height, path) : throw new StoredJsonException(verdict.Place, verdict.Reason);
+            if (PngHeader.TryReadFile(path, out var width, out var height))
+            {
+                PngCheck.Ahead([path]);
+                _unchecked.Add(entry);
+                return new Texture(entry.Key, width, height, path);
+            }
+            // Not even a PNG's first bytes: its check stops there, at once.
+            verdict = PngCheck.OfFile(path);
         }
-        if (!PngHeader.TryReadFile(path, out var width, out var height))
-        {
-            throw new StoredJsonException("", "not a PNG file (no IHDR header)");
-        }
-        PngCheck.Ahead([path]);
-        _unchecked.Add(entry);
-        return new Texture(entry.Key, width, height, path);
+        return verdict.IsSound ? new Texture(entry.Key, verdict.Width, verdict.Height, path) : throw new StoredJsonException(verdict.Place, verdict.Reason);
     }
 
     private Sprite LoadWholeSprite(string key)

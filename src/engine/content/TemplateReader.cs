@@ -33,8 +33,8 @@ internal sealed class TemplateReader : IReferenceResolver
 
     public void LeftOut(string place, string reason) => _db.LeftOut(_key, place, reason);
 
-    public EngineObject? StandIn(string place, in StoredReference reference, Type fieldType, string reason) =>
-        _db.StandIn(_key + ".json", place, reference, fieldType);
+    public bool TryStandIn(string place, in StoredReference reference, Type fieldType, string reason, out EngineObject? standIn) =>
+        _db.TryStandIn(_key + ".json", place, reference, fieldType, reason, out standIn);
 
     public SceneObject Read()
     {

@@ -168,8 +168,21 @@ public static partial class StoredJson
                 continue;
             }
             place.Member(name);
-            var value = ReadValue(ref r, field.FieldType, field.GetValue(record), refs, place, depth + 1);
-            field.SetValue(record, value);
+            var placeDepth = place.Depth;
+            var startDepth = r.CurrentDepth;
+            var container = r.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray;
+            try
+            {
+                var value = ReadValue(ref r, field.FieldType, field.GetValue(record), refs, place, depth + 1);
+                field.SetValue(record, value);
+            }
+            catch (StoredJsonException e) when (refs is not null && KeepsValue(refs, place, placeDepth, e))
+            {
+                // The member keeps what it had; the reader goes on after its value.
+                while (container && !(r.CurrentDepth == startDepth && r.TokenType is JsonTokenType.EndObject or JsonTokenType.EndArray) && r.Read())
+                {
+                }
+            }
             place.Pop();
         }
         if (record is ISerializationHooks hooks)
@@ -329,9 +342,10 @@ public static partial class StoredJson
         }
         var reference = new StoredReference(asset, node, component);
         var result = refs.Resolve(reference, type, out var error);
-        if (result is null && asset is not null && node is null)
+        if (result is null && asset is not null && node is null
+            && refs.TryStandIn(place.ToString(), reference, type, error ?? "the reference designates nothing", out var standIn))
         {
-            result = refs.StandIn(place.ToString(), reference, type, error ?? "the reference designates nothing");
+            return standIn;
         }
         if (result is null)
         {
@@ -346,6 +360,13 @@ public static partial class StoredJson
             throw new StoredJsonException(place.ToString(), $"expected a {type.Name}, the reference designates a {result.GetType().Name}");
         }
         return result;
+    }
+
+    /// <summary>Asks the resolver whether the member at <paramref name="placeDepth"/> keeps its value after <paramref name="e"/>, the place put back to the member's.</summary>
+    private static bool KeepsValue(IReferenceResolver refs, JsonPlace place, int placeDepth, StoredJsonException e)
+    {
+        place.PopTo(placeDepth);
+        return refs.KeepsValue(place.ToString(), e.Place, e.Reason);
     }
 
     private static StoredJsonException Expected(JsonPlace place, Type type) => new(place.ToString(), $"expected {Describe(type)}");

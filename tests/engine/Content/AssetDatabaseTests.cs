@@ -1,6 +1,6 @@
 using System.Numerics;
-using Lookabout.Engine.Content;
 using Lookabout.Engine.Animation;
+using Lookabout.Engine.Content;
 using Lookabout.Engine.Rendering;
 using Lookabout.Engine.Scene;
 using Lookabout.Engine.Testing;
@@ -144,7 +144,7 @@ public class AssetDatabaseTests : IDisposable
         using var world = new TestWorld();
         _content.Write("sprites/fake.png", "not an image");
         Assert.Null(_content.Database.Load<Texture>("sprites/fake"));
-        Assert.Equal(["sprites/fake.png: not a PNG file (no IHDR header)"], world.Errors);
+        Assert.Equal(["sprites/fake.png: not a PNG (its first bytes are not a PNG's)"], world.Errors);
     }
 
     [Fact]
@@ -160,9 +160,14 @@ public class AssetDatabaseTests : IDisposable
         Assert.Equal([db.Load<TagMark>("targets/fisher")!], def.allTargets);
         Assert.Equal("fisher", def.allTargets[0].tag);
 
-        _content.Write("definitions/bad.json", """{"allTargets":[{"node":"x"}]}""");
-        Assert.Null(db.Load<SampleDef>("definitions/bad"));
-        Assert.Equal(["definitions/bad.json: allTargets[0]: node references exist only in templates"], world.Errors);
+        // A member that cannot be read keeps its default, said once; the rest of the definition is read.
+        _content.Write("definitions/bad.json", """{"allTargets":[{"node":"x"}],"pickDuration":1e300,"targetsCountToFind":8}""");
+        var bad = db.Load<SampleDef>("definitions/bad")!;
+        Assert.Equal((8, 0.4f, 0), (bad.targetsCountToFind, bad.pickDuration, bad.allTargets.Count));
+        Assert.Empty(world.Errors);
+        Assert.Equal([
+            "definitions/bad: allTargets[0]: node references exist only in templates; allTargets keeps its default",
+            "definitions/bad: pickDuration: expected a number; its default is kept"], world.Warnings);
     }
 
     [Fact]
