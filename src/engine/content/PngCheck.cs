@@ -33,8 +33,8 @@ public static class PngCheck
     private static readonly ConcurrentDictionary<string, Lazy<PngVerdict>> s_files = new(StringComparer.Ordinal);
     private static readonly ConcurrentQueue<Lazy<PngVerdict>> s_queue = new();
 
-    /// <summary>Checks running at once ahead of their use: a few cores' worth, so the window and the loading keep theirs.</summary>
-    private static readonly int s_maxWorkers = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
+    /// <summary>Checks running at once ahead of their use: three cores' worth at most, so the window and the loading keep theirs.</summary>
+    private static readonly int s_maxWorkers = Math.Clamp(Environment.ProcessorCount - 2, 1, 3);
 
     private static int s_workers;
 
@@ -143,6 +143,11 @@ public static class PngCheck
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return new PngVerdict(0, 0, "", $"it cannot be read ({e.Message})");
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A check runs on a worker thread: whatever a file does to it is the file's verdict, never the game's end.
+            return new PngVerdict(0, 0, "", $"it cannot be checked ({e.GetType().Name}: {e.Message})");
         }
     }
 
