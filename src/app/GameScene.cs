@@ -37,8 +37,10 @@ internal static class GameScene
                 Engine.Raylib.ImageDecoding.Decode(file);
             }
         });
-        content.Load<CoreDef>("definitions/core");
-        content.Load<MetaDef>("definitions/meta");
+        // Read ahead, not handed out: the pictures they use are checked on other threads meanwhile,
+        // and the scene's loads take the verdicts (a level whose pictures fail leaves the list).
+        content.ReadAhead<CoreDef>("definitions/core");
+        content.ReadAhead<MetaDef>("definitions/meta");
         LocalesList.LoadShipped(content);
         Task.WaitAll(pictures, thumbnails);
         return content;

@@ -8,17 +8,12 @@ namespace Lookabout.Game;
 /// <summary>Opens the game's content folder with every loader the game needs.</summary>
 public static class GameContent
 {
-    /// <summary>
-    /// An asset database over <paramref name="root"/> that also reads sounds. The check of every
-    /// picture starts now on other threads: the levels and targets are read meanwhile, and one
-    /// whose atlas or thumbnail does not decode leaves its list without the reading waiting for it.
-    /// </summary>
+    /// <summary>An asset database over <paramref name="root"/> that also reads sounds.</summary>
     public static AssetDatabase Open(string root)
     {
         var db = new AssetDatabase(root);
         db.RegisterLoader(".wav", file => SoundClip.FromFile(file.Path, file.Key)
             ?? throw new StoredJsonException("", "not a PCM WAV sound (its header does not read as one)"));
-        db.CheckPicturesAhead("sprites");
         return db;
     }
 

@@ -98,7 +98,8 @@ public sealed partial class AssetDatabase
     public object? Load(string key, Type type)
     {
         var outermost = _loading.Count == 0;
-        if (outermost)
+        // What this load may read again (a picture's verdict still to come) keeps its lines said.
+        if (outermost && _unchecked.Count == 0)
         {
             _said.Clear();
         }
@@ -118,6 +119,26 @@ public sealed partial class AssetDatabase
             Say(LogLevel.Error, error);
         }
         return asset;
+    }
+
+    /// <summary>
+    /// Reads the asset at <paramref name="key"/> into the cache ahead of its use and hands nothing
+    /// out, so it does not wait for the checks of the pictures it uses: those start now on other
+    /// threads, and the next <see cref="Load(string, Type)"/> takes their verdicts (reading again
+    /// what a refused one fails). What cannot be loaded is logged as by a load.
+    /// </summary>
+    public void ReadAhead<T>(string key)
+        where T : class
+    {
+        if (_loading.Count == 0 && _unchecked.Count == 0)
+        {
+            _said.Clear();
+        }
+        if (Resolve(key, typeof(T), direct: true, out var error) is null && error is not null)
+        {
+            Say(LogLevel.Error, error);
+        }
+        CheckUnchecked();
     }
 
     /// <summary>Whether something is cached for <paramref name="key"/> (loaded or failed).</summary>

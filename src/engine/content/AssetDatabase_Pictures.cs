@@ -8,33 +8,23 @@ namespace Lookabout.Engine.Content;
 
 public sealed partial class AssetDatabase
 {
-    /// <summary>Textures made from their header while the check of their file was under way.</summary>
+    /// <summary>Textures made from their header, the verdict on their file not in yet.</summary>
     private readonly List<Entry> _unchecked = [];
 
     private readonly Dictionary<string, Sprite> _placeholders = new(StringComparer.Ordinal);
 
-    /// <summary>
-    /// Starts checking the PNG files below <paramref name="folder"/> (a folder of the content,
-    /// <c>sprites</c>) on other threads, the ones directly in it first, so their verdicts are in
-    /// by the time the loads that use them settle: the loading thread never waits for a decode.
-    /// </summary>
-    public void CheckPicturesAhead(string folder)
+    /// <summary>Queues the checks of the pictures loaded unchecked, in the order they were asked for, on other threads.</summary>
+    private void CheckUnchecked()
     {
-        var path = FullPath(folder);
-        if (!Directory.Exists(path))
+        var paths = new List<string>(_unchecked.Count);
+        foreach (var e in _unchecked)
         {
-            return;
+            if (e.Asset is Texture { SourcePath: { } path })
+            {
+                paths.Add(path);
+            }
         }
-        var top = Directory.GetFiles(path, "*.png");
-        Array.Sort(top, StringComparer.Ordinal);
-        var below = new List<string>();
-        foreach (var dir in Directory.GetDirectories(path))
-        {
-            below.AddRange(Directory.GetFiles(dir, "*.png", SearchOption.AllDirectories));
-        }
-        below.Sort(StringComparer.Ordinal);
-        PngCheck.Ahead(top);
-        PngCheck.Ahead(below);
+        PngCheck.Ahead(paths);
     }
 
     /// <summary>
@@ -45,6 +35,7 @@ public sealed partial class AssetDatabase
     /// <returns>Whether anything was forgotten.</returns>
     private bool SettleChecks()
     {
+        CheckUnchecked();
         var refused = new HashSet<Entry>();
         foreach (var e in _unchecked)
         {

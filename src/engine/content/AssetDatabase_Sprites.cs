@@ -70,9 +70,9 @@ public sealed partial class AssetDatabase
     }
 
     /// <summary>
-    /// A texture from its PNG once the file is known to decode (<see cref="PngCheck"/>). When its
-    /// check is still under way (started ahead on another thread) the header gives the size now
-    /// and the verdict is taken when the load that asked for it settles (<see cref="SettleChecks"/>).
+    /// A texture from its PNG once the file is known to decode (<see cref="PngCheck"/>). When the
+    /// verdict is not in yet, the header gives the size now; the file is checked on another
+    /// thread and the verdict taken before anything that uses it is handed out (<see cref="SettleChecks"/>).
     /// </summary>
     private Texture LoadTexture(Entry entry, string display)
     {
@@ -85,7 +85,6 @@ public sealed partial class AssetDatabase
         {
             if (PngHeader.TryReadFile(path, out var width, out var height))
             {
-                PngCheck.Ahead([path]);
                 _unchecked.Add(entry);
                 return new Texture(entry.Key, width, height, path);
             }

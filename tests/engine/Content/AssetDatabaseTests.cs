@@ -70,9 +70,10 @@ public class AssetDatabaseTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_picture_that_does_not_decode_fails_what_uses_it_and_its_list_leaves_that_out(bool checkedAhead)
+    [InlineData("its verdict in before the load")]
+    [InlineData("its verdict taken as the load settles")]
+    [InlineData("read ahead, then loaded")]
+    public void A_picture_that_does_not_decode_fails_what_uses_it_and_its_list_leaves_that_out(string when)
     {
         using var world = new TestWorld();
         _content.WritePng("sprites/reef.png", 64, 32, rows: 20)
@@ -80,10 +81,13 @@ public class AssetDatabaseTests : IDisposable
             .Write("targets/diver.json", """{"root":{"components":[{"type":"TagMark","fields":{"tag":"diver"}},{"type":"SpriteVisual","fields":{"Sprite":{"asset":"sprites/reef:diver"}}}]}}""")
             .Write("definitions/core.json", """{"allTargets":[{"asset":"targets/fisher"},{"asset":"targets/diver"}]}""");
         var db = _content.Database;
-        if (checkedAhead)
+        if (when == "its verdict in before the load")
         {
-            db.CheckPicturesAhead("sprites");
             PngCheck.OfFile(Path.Combine(_content.Root, "sprites", "reef.png"));
+        }
+        else if (when == "read ahead, then loaded")
+        {
+            db.ReadAhead<SampleDef>("definitions/core");
         }
 
         var def = db.Load<SampleDef>("definitions/core")!;
