@@ -124,6 +124,12 @@ public sealed class DamagedContentTests(ITestOutputHelper output)
         var sees = (row.Look ?? (s => s.DifferenceFrom(shipped)))(seen);
         var said = lines.Where(l => l.Contains(row.Log, StringComparison.Ordinal)).ToList();
         output.WriteLine($"{row.Damage} | {sees} | {(said.Count > 0 ? said[0] : "(nothing)")}");
+        // LOOKABOUT_DAMAGE_TABLE names a file that gathers the rows as a Markdown table (docs/damaged-content.md).
+        if (Environment.GetEnvironmentVariable("LOOKABOUT_DAMAGE_TABLE") is { Length: > 0 } table)
+        {
+            var line = said.Count > 0 ? said[0].Replace(content.Root, "content", StringComparison.Ordinal) : "(nothing)";
+            File.AppendAllText(table, $"| {Array.IndexOf(s_cases, row) + 1} | {row.Damage} | {sees} | `{line.Replace("|", "\\|", StringComparison.Ordinal)}` |\n");
+        }
         foreach (var line in lines)
         {
             output.WriteLine("    " + line);
