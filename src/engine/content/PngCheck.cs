@@ -30,8 +30,12 @@ public static partial class PngCheck
     private static readonly ConcurrentDictionary<string, Lazy<PngVerdict>> s_files = new(StringComparer.Ordinal);
     private static readonly ConcurrentQueue<Lazy<PngVerdict>> s_queue = new();
 
-    /// <summary>Checks running at once ahead of their use: three cores' worth at most, so the window and the loading keep theirs.</summary>
-    private static readonly int s_maxWorkers = Math.Clamp(Environment.ProcessorCount - 2, 1, 3);
+    /// <summary>
+    /// Checks running at once ahead of their use: two cores' worth at most, so the window and the
+    /// loading keep theirs (the eight atlases take about 100 ms of one core, done well within the
+    /// reading of the levels).
+    /// </summary>
+    private static readonly int s_maxWorkers = Math.Clamp(Environment.ProcessorCount - 2, 1, 2);
 
     private static int s_workers;
 
