@@ -21,10 +21,16 @@ internal static class GameScene
     /// <summary>What the executable's automation options look at.</summary>
     public sealed record Parts(CoreGameSetup Core, ProgressionSetup Progression, UIRootController Screens);
 
+    /// <summary>File in the data directory that remembers which pictures were found sound.</summary>
+    public const string PictureChecksFile = "picture-checks.txt";
+
     /// <summary>Opens the content and reads the definitions the scene is built from (levels, targets, texts, the interface atlas).</summary>
     public static AssetDatabase Preload(AssetDatabase? opened = null)
     {
         var content = opened ?? GameContent.Open();
+        // Pictures found sound in an earlier run are known again by their chunks' checksums: only
+        // what changed since has its pixels inflated (the data directory is set by now).
+        PngCheck.RememberIn(Engine.Platform.AppInfo.DataDirectoryUsable ? Path.Combine(Engine.Platform.AppInfo.PersistentDataPath, PictureChecksFile) : null);
         // The pictures of the main menu are decoded beside the reading, so its first frame only
         // uploads them: the interface atlas and the level thumbnails.
         var sprites = Path.Combine(content.Root, "sprites");

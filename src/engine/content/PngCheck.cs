@@ -39,6 +39,16 @@ public static partial class PngCheck
 
     private static int s_workers;
 
+    private static RememberedChecks? s_remembered;
+
+    /// <summary>
+    /// Remembers the files found sound in <paramref name="file"/> (the data directory's, say), by
+    /// a digest of all their chunks' checksums, so a later run inflates only the pictures that
+    /// changed since: the others are still read whole and every checksum checked. Null
+    /// remembers nothing. A store that cannot be read or written is started afresh or left.
+    /// </summary>
+    public static void RememberIn(string? file) => s_remembered = file is null ? null : new RememberedChecks(file);
+
     /// <summary>Checks the whole PNG file in <paramref name="file"/>.</summary>
     public static PngVerdict Check(byte[] file)
     {
@@ -57,6 +67,23 @@ public static partial class PngCheck
         catch (PngDamage d)
         {
             return new PngVerdict(reader.Width, reader.Height, d.Place, d.Reason);
+        }
+        finally
+        {
+            reader.Dispose();
+        }
+    }
+
+    private static (PngVerdict Verdict, uint Digest) Walk(Stream file)
+    {
+        var reader = new ChunkReader(file);
+        try
+        {
+            return (reader.Run(inflatePixels: false), reader.Digest);
+        }
+        catch (PngDamage d)
+        {
+            return (new PngVerdict(reader.Width, reader.Height, d.Place, d.Reason), 0);
         }
         finally
         {
@@ -139,7 +166,24 @@ public static partial class PngCheck
         try
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, BlockSize, FileOptions.SequentialScan);
-            return Check(stream);
+            if (s_remembered is not { } remembered)
+            {
+                return Check(stream);
+            }
+            // The chunks and their checksums first: a file known sound by them needs no inflate.
+            var (walked, digest) = Walk(stream);
+            var key = $"{digest:x8} {stream.Length} {Path.GetFullPath(path)}";
+            if (!walked.IsSound || remembered.Knows(key))
+            {
+                return walked;
+            }
+            stream.Position = 0;
+            var verdict = Check(stream);
+            if (verdict.IsSound)
+            {
+                remembered.Add(key);
+            }
+            return verdict;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

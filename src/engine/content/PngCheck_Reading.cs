@@ -99,7 +99,14 @@ public static partial class PngCheck
         /// <summary>A header read past the pixel data's chunks, for the walk to go on from.</summary>
         public ChunkHeader? Pending { get; set; }
 
-        public PngVerdict Run()
+        /// <summary>
+        /// A digest of the file's chunks (each one's length, type and checksum, all checked), so a
+        /// file whose every byte was verdicted before is known by it.
+        /// </summary>
+        public uint Digest { get; private set; } = Start;
+
+        /// <summary>Walks the whole file; without <paramref name="inflatePixels"/> the pixel data's chunks are only checksummed.</summary>
+        public PngVerdict Run(bool inflatePixels = true)
         {
             Span<byte> head = stackalloc byte[33];
             var got = file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
@@ -121,6 +128,7 @@ public static partial class PngCheck
             {
                 throw new PngDamage("IHDR chunk at byte 8", "its checksum is wrong (damaged bytes)");
             }
+            Digest = Update(Digest, head[8..]);
             var bitDepth = head[24];
             var colourType = head[25];
             var channels = ChannelsOf(colourType, bitDepth);
@@ -131,31 +139,34 @@ public static partial class PngCheck
             var runs = Rows(width, height, channels * bitDepth, head[28] == 1);
 
             var sawPalette = false;
-            (string Place, string Reason)? pixels = null;
+            var sawPixels = false;
+            (string Place, string Reason)? problem = null;
             var inflated = false;
             while (true)
             {
                 var chunk = Pending ?? NextHeader();
                 Pending = null;
+                if (chunk.Type == ChunkHeader.Idat && colourType == 3 && !sawPalette)
+                {
+                    throw new PngDamage("PLTE", "a picture of palette colours comes without its palette");
+                }
                 switch (chunk.Type)
                 {
-                    case ChunkHeader.Idat when !inflated:
-                        if (colourType == 3 && !sawPalette)
-                        {
-                            throw new PngDamage("PLTE", "a picture of palette colours comes without its palette");
-                        }
+                    case ChunkHeader.Idat when !inflated && inflatePixels:
                         inflated = true;
-                        pixels = Inflate(chunk, runs, height);
+                        problem = Inflate(chunk, runs, height);
                         break;
                     case ChunkHeader.Iend:
                         Skip(chunk);
+                        inflated |= !inflatePixels && sawPixels;
                         if (!inflated)
                         {
                             throw new PngDamage("", "it holds no pixels (no IDAT chunk)");
                         }
-                        return pixels is { } p ? new PngVerdict(width, height, p.Place, p.Reason) : new PngVerdict(width, height, "", "");
+                        return problem is { } p ? new PngVerdict(width, height, p.Place, p.Reason) : new PngVerdict(width, height, "", "");
                     default:
                         sawPalette |= chunk.Type == ChunkHeader.Plte;
+                        sawPixels |= chunk.Type == ChunkHeader.Idat;
                         Skip(chunk);
                         break;
                 }
@@ -191,12 +202,15 @@ public static partial class PngCheck
         /// <summary>Reads the chunk's stored checksum and compares it with <paramref name="register"/>, the running one over its type and data.</summary>
         public void Verify(in ChunkHeader chunk, uint register)
         {
-            Span<byte> stored = stackalloc byte[4];
-            Read(stored);
-            if (BinaryPrimitives.ReadUInt32BigEndian(stored) != Finish(register))
+            Span<byte> stored = stackalloc byte[12];
+            Read(stored[8..]);
+            if (BinaryPrimitives.ReadUInt32BigEndian(stored[8..]) != Finish(register))
             {
                 throw new PngDamage(chunk.Place, "its checksum is wrong (damaged bytes)");
             }
+            BinaryPrimitives.WriteUInt32BigEndian(stored, chunk.Length);
+            BinaryPrimitives.WriteUInt32BigEndian(stored[4..], chunk.Type);
+            Digest = Update(Digest, stored);
         }
 
         public static uint TypeRegister(in ChunkHeader chunk)

@@ -77,6 +77,35 @@ public sealed class PngCheckTests
         Assert.Contains(said, verdict.Reason, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_verdict_remembered_between_runs_holds_only_for_the_same_bytes()
+    {
+        var dir = Directory.CreateTempSubdirectory("lookabout-checks");
+        try
+        {
+            var store = Path.Combine(dir.FullName, "picture-checks.txt");
+            // A damaged store is started afresh.
+            File.WriteAllBytes(store, [0xFF, 0x00, 0x13, 0x0A, 0xC3]);
+            PngCheck.RememberIn(store);
+            var picture = Path.Combine(dir.FullName, "thumbnail.png");
+            File.WriteAllBytes(picture, Shipped());
+
+            Assert.True(PngCheck.OfFile(picture).IsSound);
+            Assert.Single(File.ReadAllLines(store), l => l.EndsWith(" " + picture, StringComparison.Ordinal));
+
+            // Damage only an inflate finds, every checksum right: the file is not the one remembered.
+            File.WriteAllBytes(picture, Repacked(Shipped(), compressed => compressed[^1] ^= 0x01));
+            var verdict = PngCheck.OfFile(picture);
+            Assert.False(verdict.IsSound);
+            Assert.Equal("pixels", verdict.Place);
+        }
+        finally
+        {
+            PngCheck.RememberIn(null);
+            dir.Delete(recursive: true);
+        }
+    }
+
     /// <summary>The picture with its pixel rows changed before compressing them again: a bad file a tool could write, every checksum right.</summary>
     private static byte[] Rewritten(byte[] png, string damage)
     {
