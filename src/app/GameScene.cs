@@ -20,10 +20,16 @@ internal static class GameScene
     /// <summary>What the executable's automation options look at.</summary>
     public sealed record Parts(CoreGameSetup Core, ProgressionSetup Progression, UIRootController Screens);
 
+    /// <summary>File in the data directory that remembers which pictures were found sound.</summary>
+    public const string PictureChecksFile = "picture-checks.txt";
+
     /// <summary>Opens the content and reads the definitions the scene is built from (levels, targets, texts, the interface atlas).</summary>
     public static AssetDatabase Preload(AssetDatabase? opened = null)
     {
         var content = opened ?? GameContent.Open();
+        // Pictures found sound in an earlier run are known again by their chunks' checksums: only
+        // what changed since has its pixels inflated (the data directory is set by now).
+        PngCheck.RememberIn(Engine.Platform.AppInfo.DataDirectoryUsable ? Path.Combine(Engine.Platform.AppInfo.PersistentDataPath, PictureChecksFile) : null);
         // The pictures of the main menu are decoded beside the reading, so its first frame only
         // uploads them: the interface atlas and the level thumbnails.
         var sprites = Path.Combine(content.Root, "sprites");
@@ -36,8 +42,10 @@ internal static class GameScene
                 Engine.Raylib.ImageDecoding.Decode(file);
             }
         });
-        content.Load<CoreDef>("definitions/core");
-        content.Load<MetaDef>("definitions/meta");
+        // Read ahead, not handed out: the pictures they use are checked on other threads meanwhile,
+        // and the scene's loads take the verdicts (a level whose pictures fail leaves the list).
+        content.ReadAhead<CoreDef>("definitions/core");
+        content.ReadAhead<MetaDef>("definitions/meta");
         LocalesList.LoadShipped(content);
         Task.WaitAll(pictures, thumbnails);
         return content;

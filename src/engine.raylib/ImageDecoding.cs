@@ -16,7 +16,7 @@ public static unsafe class ImageDecoding
 
     /// <summary>
     /// Decodes <paramref name="path"/> now, unless it is already. A file that does not decode
-    /// (a damaged picture) is logged once under its name and counts as missing from then on.
+    /// (a damaged picture) counts as failed from then on, logged once under its name.
     /// </summary>
     public static void Decode(string? path)
     {
@@ -24,24 +24,22 @@ public static unsafe class ImageDecoding
         {
             return;
         }
-        // The file is checked whole before the decoder sees it, then decoded for real: either
-        // failing, the picture counts as missing, logged under its name.
-        var bytes = File.ReadAllBytes(path);
-        if (Path.GetExtension(path).Equals(".png", StringComparison.OrdinalIgnoreCase) && !Engine.Content.PngHeader.IsSound(bytes, out var reason))
+        // The decoder sees only a file the managed check passed (its verdict is usually in
+        // already: the content's load asked for it). A refused file was logged by the load that
+        // refused it, under its name; here it only counts as failed.
+        if (Path.GetExtension(path).Equals(".png", StringComparison.OrdinalIgnoreCase) && !Engine.Content.PngCheck.OfFile(path).IsSound)
         {
-            if (s_failed.TryAdd(path, true))
-            {
-                Engine.Platform.Log.Error($"Picture {path} cannot be used: {reason}; it is drawn as nothing");
-            }
+            s_failed.TryAdd(path, true);
             return;
         }
+        var bytes = File.ReadAllBytes(path);
         var image = Rl.LoadImageFromMemory(Path.GetExtension(path), bytes);
         if (image.Width <= 0 || image.Height <= 0 || image.Data == null)
         {
             Rl.UnloadImage(image);
             if (s_failed.TryAdd(path, true))
             {
-                Engine.Platform.Log.Error($"Picture {path} cannot be decoded: it is drawn as nothing");
+                Engine.Platform.Log.Error($"Picture {path} cannot be decoded: it is drawn as a placeholder mark");
             }
             return;
         }

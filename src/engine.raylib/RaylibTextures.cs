@@ -234,7 +234,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
         if (texture.SourcePath is { } path)
         {
             // Decoded here, in managed hands, unless it was ahead: a damaged file is logged under
-            // its name and drawn empty instead of reaching the upload.
+            // its name and drawn as the placeholder checker instead of reaching the upload.
             ImageDecoding.Decode(path);
             if (ImageDecoding.TryTake(path, out var ready))
             {
@@ -244,11 +244,25 @@ internal sealed unsafe class RaylibTextures : IDisposable
             }
             if (File.Exists(path))
             {
-                return default;
+                return FailedPicture();
             }
         }
         Engine.Platform.Log.Warning($"Texture {texture.Name} has no pixels and no file; drawn empty.");
         return default;
+    }
+
+    /// <summary>
+    /// What a texture whose file does not decode (logged under its name) is drawn with: the
+    /// placeholder checker, repeated, so each of its sprites shows the mark over its whole region.
+    /// </summary>
+    private static Texture2D FailedPicture()
+    {
+        var image = Rl.GenImageChecked(64, 64, 16, 16, new Color(232, 30, 140, 255), Color.White);
+        var t = Rl.LoadTextureFromImage(image);
+        Rl.UnloadImage(image);
+        Rl.SetTextureFilter(t, TextureFilter.Point);
+        Rl.SetTextureWrap(t, TextureWrap.Repeat);
+        return t;
     }
 
     private void OnReleased(Engine.Rendering.Texture texture) => _released.Add(texture.InstanceId);

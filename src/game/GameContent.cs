@@ -1,6 +1,7 @@
 using Lookabout.Engine.Audio;
 using Lookabout.Engine.Content;
 using Lookabout.Engine.Platform;
+using Lookabout.Engine.Serialization;
 
 namespace Lookabout.Game;
 
@@ -11,7 +12,8 @@ public static class GameContent
     public static AssetDatabase Open(string root)
     {
         var db = new AssetDatabase(root);
-        db.RegisterLoader(".wav", file => SoundClip.FromFile(file.Path, file.Key));
+        db.RegisterLoader(".wav", file => SoundClip.FromFile(file.Path, file.Key)
+            ?? throw new StoredJsonException("", "not a PCM WAV sound (its header does not read as one)"));
         return db;
     }
 

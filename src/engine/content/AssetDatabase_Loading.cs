@@ -43,6 +43,12 @@ public sealed partial class AssetDatabase
         {
             kind = AssetKind.Plugged;
         }
+        else if (_loaders.Count > 0 && typeof(EngineObject).IsAssignableFrom(type) && !typeof(Definition).IsAssignableFrom(type) && type != typeof(EngineObject))
+        {
+            // An engine object no document makes (a sound): it is a plugged-in file that is not there.
+            error = $"no asset \"{key}\" ({string.Join(" or ", _loaders.Select(l => key + l.Extension))} is not in the content folder)";
+            return null;
+        }
         else
         {
             kind = AssetKind.Record;
@@ -55,10 +61,6 @@ public sealed partial class AssetDatabase
         }
         return Adapt(entry, type, out error);
     }
-
-    /// <summary>What a caller hears of a failed entry: a direct caller nothing more once it was logged.</summary>
-    private static string? FailureFor(Entry entry, bool direct) =>
-        !entry.Logged ? entry.Error : direct ? null : $"asset \"{entry.Key}\" could not be loaded";
 
     private object? Adapt(Entry entry, Type type, out string? error)
     {
@@ -143,7 +145,7 @@ public sealed partial class AssetDatabase
             {
                 case AssetKind.Texture:
                     display = entry.Key + ".png";
-                    entry.Asset = LoadTexture(entry.Key, display);
+                    entry.Asset = LoadTexture(entry, display);
                     break;
                 case AssetKind.Atlas:
                     display = entry.Key + ".atlas.json";
@@ -176,6 +178,15 @@ public sealed partial class AssetDatabase
         {
             entry.Error = e.Message;
         }
+        catch (ReportedElsewhereException e)
+        {
+            Follow(entry, $"{display}: {e.Message}", e.Cause);
+        }
+        catch (StoredJsonException e) when (Points(e))
+        {
+            // It uses an asset whose failure is logged: that line says it all.
+            Follow(entry, $"{display}: {e.Place}: {e.Reason}", _lastCause!);
+        }
         catch (StoredJsonException e)
         {
             Report(entry, e.Place.Length == 0 ? $"{display}: {e.Reason}" : $"{display}: {e.Place}: {e.Reason}");
@@ -189,13 +200,6 @@ public sealed partial class AssetDatabase
         {
             Report(entry, $"{display}: could not be loaded");
         }
-    }
-
-    private static void Report(Entry entry, string message)
-    {
-        entry.Error = message;
-        entry.Logged = true;
-        Log.Error(message);
     }
 
     private object LoadRecord(string key, Type type, byte[] bytes)
@@ -274,7 +278,12 @@ public sealed partial class AssetDatabase
     /// <summary>Definitions may refer to assets, not to nodes.</summary>
     private sealed class AssetOnlyResolver(AssetDatabase db, string key) : IReferenceResolver
     {
-        public void LeftOut(string place, string reason) => Log.Warning($"{key}: {place}: left out, {reason}");
+        public void LeftOut(string place, string reason) => db.LeftOut(key, place, reason);
+
+        public bool TryStandIn(string place, in StoredReference reference, Type fieldType, string reason, out EngineObject? standIn) =>
+            db.TryStandIn(key + ".json", place, reference, fieldType, reason, out standIn);
+
+        public bool KeepsValue(string member, string place, string reason) => db.KeepsValue(key, member, place, reason);
 
         public EngineObject? Resolve(in StoredReference reference, Type fieldType, out string? error)
         {

@@ -69,18 +69,29 @@ public sealed partial class AssetDatabase
         return null;
     }
 
-    private Texture LoadTexture(string key, string display)
+    /// <summary>
+    /// A texture from its PNG once the file is known to decode (<see cref="PngCheck"/>). When the
+    /// verdict is not in yet, the header gives the size now; the file is checked on another
+    /// thread and the verdict taken before anything that uses it is handed out (<see cref="SettleChecks"/>).
+    /// </summary>
+    private Texture LoadTexture(Entry entry, string display)
     {
         var path = FullPath(display);
         if (!File.Exists(path))
         {
-            throw new MissingAssetException($"no asset \"{key}\" ({display} is not in the content folder)");
+            throw new MissingAssetException($"no asset \"{entry.Key}\" ({display} is not in the content folder)");
         }
-        if (!PngHeader.TryReadFile(path, out var width, out var height))
+        if (!PngCheck.TryGetFinished(path, out var verdict))
         {
-            throw new StoredJsonException("", "not a PNG file (no IHDR header)");
+            if (PngHeader.TryReadFile(path, out var width, out var height))
+            {
+                _unchecked.Add(entry);
+                return new Texture(entry.Key, width, height, path);
+            }
+            // Not even a PNG's first bytes: its check stops there, at once.
+            verdict = PngCheck.OfFile(path);
         }
-        return new Texture(key, width, height, path);
+        return verdict.IsSound ? new Texture(entry.Key, verdict.Width, verdict.Height, path) : throw new StoredJsonException(verdict.Place, verdict.Reason);
     }
 
     private Sprite LoadWholeSprite(string key)
@@ -89,7 +100,7 @@ public sealed partial class AssetDatabase
         if (entry.Asset is not Texture texture)
         {
             // A missing PNG is the sprite's own absence; an unreadable one was reported already.
-            throw entry.Logged ? new StoredJsonException("", "its PNG could not be read") : new MissingAssetException(entry.Error!);
+            throw entry.Logged ? new ReportedElsewhereException("its picture cannot be used", entry.Cause ?? entry.Key) : new MissingAssetException(entry.Error!);
         }
         return new Sprite(key, texture, 0, 0, texture.Width, texture.Height, new Vector2(0.5f, 0.5f), 100f);
     }
@@ -106,7 +117,9 @@ public sealed partial class AssetDatabase
         var textureEntry = Obtain(folder + textureFile[..^4], AssetKind.Texture, typeof(Texture), direct: false);
         if (textureEntry.Asset is not Texture texture)
         {
-            throw new StoredJsonException("texture", textureEntry.Error ?? $"{textureFile} could not be loaded");
+            throw textureEntry.Logged
+                ? new ReportedElsewhereException("texture: its picture cannot be used", textureEntry.Cause ?? textureEntry.Key)
+                : new StoredJsonException("texture", textureEntry.Error ?? $"{textureFile} could not be loaded");
         }
         var atlas = new AtlasAsset(texture);
         for (var i = 0; i < doc.sprites.Count; i++)
@@ -131,7 +144,7 @@ public sealed partial class AssetDatabase
                 // A bad border costs the sprite its slicing, not its place: it still draws, stretched whole.
                 if (BorderProblem(s.border, s.w, s.h) is { } problem)
                 {
-                    Log.Error($"{display}: {place}.border: {problem}");
+                    Say(LogLevel.Error, $"{display}: {place}.border: {problem}");
                 }
                 else
                 {

@@ -31,7 +31,10 @@ internal sealed class TemplateReader : IReferenceResolver
     /// <summary>A member's value kept as a slice of the document, to be read on its own.</summary>
     private readonly record struct Slice(int Start, int Length);
 
-    public void LeftOut(string place, string reason) => Lookabout.Engine.Platform.Log.Warning($"{_key}: {place}: left out, {reason}");
+    public void LeftOut(string place, string reason) => _db.LeftOut(_key, place, reason);
+
+    public bool TryStandIn(string place, in StoredReference reference, Type fieldType, string reason, out EngineObject? standIn) =>
+        _db.TryStandIn(_key + ".json", place, reference, fieldType, reason, out standIn);
 
     public SceneObject Read()
     {

@@ -26,6 +26,12 @@ public sealed class JsonPlace
     /// <summary>Leaves the innermost member or element.</summary>
     public void Pop() => _segments.RemoveAt(_segments.Count - 1);
 
+    /// <summary>How many members and elements deep the place is.</summary>
+    internal int Depth => _segments.Count;
+
+    /// <summary>Goes back out to <paramref name="depth"/> (after a value that failed deep inside).</summary>
+    internal void PopTo(int depth) => _segments.RemoveRange(depth, _segments.Count - depth);
+
     /// <summary>The place as text; empty at the top of the document.</summary>
     public override string ToString()
     {

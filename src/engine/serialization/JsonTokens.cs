@@ -86,7 +86,8 @@ public static class JsonTokens
         var n = 0;
         while (r.Read() && r.TokenType != JsonTokenType.EndArray)
         {
-            if (n >= count || r.TokenType != JsonTokenType.Number || !r.TryGetSingle(out var f))
+            // A number too big for a float reads as infinity: no place to put a node.
+            if (n >= count || r.TokenType != JsonTokenType.Number || !r.TryGetSingle(out var f) || !float.IsFinite(f))
             {
                 throw new StoredJsonException(place.ToString(), reason);
             }

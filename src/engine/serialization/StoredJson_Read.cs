@@ -168,8 +168,21 @@ public static partial class StoredJson
                 continue;
             }
             place.Member(name);
-            var value = ReadValue(ref r, field.FieldType, field.GetValue(record), refs, place, depth + 1);
-            field.SetValue(record, value);
+            var placeDepth = place.Depth;
+            var startDepth = r.CurrentDepth;
+            var container = r.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray;
+            try
+            {
+                var value = ReadValue(ref r, field.FieldType, field.GetValue(record), refs, place, depth + 1);
+                field.SetValue(record, value);
+            }
+            catch (StoredJsonException e) when (refs is not null && KeepsValue(refs, place, placeDepth, e))
+            {
+                // The member keeps what it had; the reader goes on after its value.
+                while (container && !(r.CurrentDepth == startDepth && r.TokenType is JsonTokenType.EndObject or JsonTokenType.EndArray) && r.Read())
+                {
+                }
+            }
             place.Pop();
         }
         if (record is ISerializationHooks hooks)
@@ -327,7 +340,13 @@ public static partial class StoredJson
         {
             throw new StoredJsonException(place.ToString(), "references to assets or nodes cannot be read here");
         }
-        var result = refs.Resolve(new StoredReference(asset, node, component), type, out var error);
+        var reference = new StoredReference(asset, node, component);
+        var result = refs.Resolve(reference, type, out var error);
+        if (result is null && asset is not null && node is null
+            && refs.TryStandIn(place.ToString(), reference, type, error ?? "the reference designates nothing", out var standIn))
+        {
+            return standIn;
+        }
         if (result is null)
         {
             // A missing or broken asset is the asset's fault; a node that is not there is this document's.
@@ -341,6 +360,13 @@ public static partial class StoredJson
             throw new StoredJsonException(place.ToString(), $"expected a {type.Name}, the reference designates a {result.GetType().Name}");
         }
         return result;
+    }
+
+    /// <summary>Asks the resolver whether the member at <paramref name="placeDepth"/> keeps its value after <paramref name="e"/>, the place put back to the member's.</summary>
+    private static bool KeepsValue(IReferenceResolver refs, JsonPlace place, int placeDepth, StoredJsonException e)
+    {
+        place.PopTo(placeDepth);
+        return refs.KeepsValue(place.ToString(), e.Place, e.Reason);
     }
 
     private static StoredJsonException Expected(JsonPlace place, Type type) => new(place.ToString(), $"expected {Describe(type)}");

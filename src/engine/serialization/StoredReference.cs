@@ -26,4 +26,23 @@ public interface IReferenceResolver
     void LeftOut(string place, string reason)
     {
     }
+
+    /// <summary>
+    /// Whether something stands in at <paramref name="place"/> for the asset <paramref name="reference"/>
+    /// names, which could not be had for <paramref name="reason"/>: <paramref name="standIn"/>, or
+    /// nothing (the field stays empty). False fails the reference. The resolver says what it did.
+    /// </summary>
+    bool TryStandIn(string place, in StoredReference reference, Type fieldType, string reason, out EngineObject? standIn)
+    {
+        standIn = null;
+        return false;
+    }
+
+    /// <summary>
+    /// Whether the member at <paramref name="member"/>, whose value cannot be read at
+    /// <paramref name="place"/> (the member or a place inside its value) for <paramref name="reason"/>,
+    /// keeps the value it had, the rest of the document read on (the resolver says so); false
+    /// fails the document.
+    /// </summary>
+    bool KeepsValue(string member, string place, string reason) => false;
 }

@@ -29,6 +29,10 @@ public class MetaDef : Definition
                 levels.RemoveAt(i);
             }
         }
+        if (levels.Count == 0)
+        {
+            Engine.Platform.Log.Warning($"{key}: levels: no level to play");
+        }
         foreach (var level in levels)
         {
             var place = "levels/" + level.Name;

@@ -6,7 +6,7 @@ namespace Lookabout.App.Headless;
 /// Counts log lines by level and keeps only the first few of each and the latest, so a run of a
 /// thousand games measures the game's memory and not a growing list of its log.
 /// </summary>
-internal sealed class CountingLog : ILogSink
+internal sealed class CountingLog(bool keepAll = false) : ILogSink
 {
     private const int Kept = 20;
     private readonly object _gate = new();
@@ -21,7 +21,7 @@ internal sealed class CountingLog : ILogSink
         {
             var level = (int)entry.Level;
             _counts[level]++;
-            if (_first[level].Count < Kept)
+            if (keepAll || _first[level].Count < Kept)
             {
                 _first[level].Add(entry.Message);
             }
@@ -38,7 +38,7 @@ internal sealed class CountingLog : ILogSink
     /// <summary>Error lines that report an exception.</summary>
     public int Exceptions => _exceptions;
 
-    /// <summary>The first lines of the level (at most twenty).</summary>
+    /// <summary>The first lines of the level (at most twenty, unless every line is kept).</summary>
     public IReadOnlyList<string> First(LogLevel level) => _first[(int)level];
 
     public string? Last(LogLevel level) => _last[(int)level];

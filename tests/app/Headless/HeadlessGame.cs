@@ -24,9 +24,11 @@ internal sealed class HeadlessGame : IDisposable
     private readonly List<UiSelectable> _selectables = [];
     private readonly List<Component> _components = [];
 
-    public HeadlessGame(int seed, int width = 540, int height = 960)
+    /// <param name="content">A content folder other than the shipped one (a damaged copy, say).</param>
+    /// <param name="keepAllLines">Keep every log line, not only the first of each level.</param>
+    public HeadlessGame(int seed, int width = 540, int height = 960, string? content = null, bool keepAllLines = false)
     {
-        Logs = new CountingLog();
+        Logs = new CountingLog(keepAllLines);
         _sinks = Log.SetSinks(Logs);
         _data = Directory.CreateTempSubdirectory("lookabout-headless");
         AppInfo.SetDataDirectory(_data.FullName);
@@ -34,7 +36,7 @@ internal sealed class HeadlessGame : IDisposable
         World.Clocks.MaxGameDelta = float.PositiveInfinity;
         WindowInfo.SetSize(width, height);
         GlobalRandom.InitState(seed);
-        Parts = GameScene.Build(GameScene.Preload());
+        Parts = GameScene.Build(GameScene.Preload(content is null ? null : Game.GameContent.Open(content)));
         Step();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lookabout.Engine.Animation;
+using Lookabout.Engine.Content;
 using Lookabout.Engine.Rendering;
 using Lookabout.Engine.Scene;
 using Lookabout.Engine.Testing;
@@ -61,8 +62,41 @@ public class AssetDatabaseTests : IDisposable
         using var world = new TestWorld();
         _content.Write("sprites/bad.atlas.json", atlas);
 
-        Assert.Null(_content.Database.Load<Sprite>("sprites/bad:a"));
+        // Code that asks for one of its sprites gets the placeholder mark, said once per sprite.
+        Assert.True(PlaceholderMark.IsMark(_content.Database.Load<Sprite>("sprites/bad:a")));
+        Assert.True(PlaceholderMark.IsMark(_content.Database.Load<Sprite>("sprites/bad:a")));
         Assert.Equal([error], world.Errors);
+        Assert.Equal(["sprite \"sprites/bad:a\" cannot be had (sprites/bad.atlas.json); it is drawn as a placeholder mark"], world.Warnings);
+    }
+
+    [Theory]
+    [InlineData("its verdict in before the load")]
+    [InlineData("its verdict taken as the load settles")]
+    [InlineData("read ahead, then loaded")]
+    public void A_picture_that_does_not_decode_fails_what_uses_it_and_its_list_leaves_that_out(string when)
+    {
+        using var world = new TestWorld();
+        _content.WritePng("sprites/reef.png", 64, 32, rows: 20)
+            .Write("sprites/reef.atlas.json", """{"texture":"reef.png","sprites":[{"name":"diver","w":16,"h":16}]}""")
+            .Write("targets/diver.json", """{"root":{"components":[{"type":"TagMark","fields":{"tag":"diver"}},{"type":"SpriteVisual","fields":{"Sprite":{"asset":"sprites/reef:diver"}}}]}}""")
+            .Write("definitions/core.json", """{"allTargets":[{"asset":"targets/fisher"},{"asset":"targets/diver"}]}""");
+        var db = _content.Database;
+        if (when == "its verdict in before the load")
+        {
+            PngCheck.OfFile(Path.Combine(_content.Root, "sprites", "reef.png"));
+        }
+        else if (when == "read ahead, then loaded")
+        {
+            db.ReadAhead<SampleDef>("definitions/core");
+        }
+
+        var def = db.Load<SampleDef>("definitions/core")!;
+
+        Assert.Equal(["fisher"], def.allTargets.Select(t => t.tag));
+        Assert.Equal(["sprites/reef.png: pixels, row 21 of 32: the pixel data ends before this row (cut short)"], world.Errors);
+        Assert.Equal(["definitions/core: allTargets[1]: left out, asset \"targets/diver\" could not be loaded (sprites/reef.png)"], world.Warnings);
+        Assert.Null(db.Load<Texture>("sprites/reef"));
+        Assert.Single(world.Errors);
     }
 
     [Fact]
@@ -114,7 +148,7 @@ public class AssetDatabaseTests : IDisposable
         using var world = new TestWorld();
         _content.Write("sprites/fake.png", "not an image");
         Assert.Null(_content.Database.Load<Texture>("sprites/fake"));
-        Assert.Equal(["sprites/fake.png: not a PNG file (no IHDR header)"], world.Errors);
+        Assert.Equal(["sprites/fake.png: not a PNG (its first bytes are not a PNG's)"], world.Errors);
     }
 
     [Fact]
@@ -130,9 +164,14 @@ public class AssetDatabaseTests : IDisposable
         Assert.Equal([db.Load<TagMark>("targets/fisher")!], def.allTargets);
         Assert.Equal("fisher", def.allTargets[0].tag);
 
-        _content.Write("definitions/bad.json", """{"allTargets":[{"node":"x"}]}""");
-        Assert.Null(db.Load<SampleDef>("definitions/bad"));
-        Assert.Equal(["definitions/bad.json: allTargets[0]: node references exist only in templates"], world.Errors);
+        // A member that cannot be read keeps its default, said once; the rest of the definition is read.
+        _content.Write("definitions/bad.json", """{"allTargets":[{"node":"x"}],"pickDuration":1e300,"targetsCountToFind":8}""");
+        var bad = db.Load<SampleDef>("definitions/bad")!;
+        Assert.Equal((8, 0.4f, 0), (bad.targetsCountToFind, bad.pickDuration, bad.allTargets.Count));
+        Assert.Empty(world.Errors);
+        Assert.Equal([
+            "definitions/bad: allTargets[0]: node references exist only in templates; allTargets keeps its default",
+            "definitions/bad: pickDuration: expected a number; its default is kept"], world.Warnings);
     }
 
     [Fact]

@@ -29,8 +29,8 @@ internal sealed class ContentFolder : IDisposable
         return this;
     }
 
-    /// <summary>A valid PNG of one transparent colour (only its header matters to the engine).</summary>
-    public ContentFolder WritePng(string file, int width, int height)
+    /// <summary>A PNG of one transparent colour; with <paramref name="rows"/> fewer than its height, its pixel data stops short (every checksum right).</summary>
+    public ContentFolder WritePng(string file, int width, int height, int? rows = null)
     {
         var path = Path.Combine(Root, file);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -42,7 +42,7 @@ internal sealed class ContentFolder : IDisposable
         header[8] = 8;
         header[9] = 6;
         Chunk(stream, "IHDR", header);
-        var raw = new byte[height * (1 + width * 4)];
+        var raw = new byte[(rows ?? height) * (1 + width * 4)];
         using var compressed = new MemoryStream();
         using (var z = new ZLibStream(compressed, CompressionLevel.Fastest, leaveOpen: true))
         {

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.Compression;
 using Lookabout.Engine.Content;
 
 namespace Lookabout.Engine.Tests.Content;
@@ -13,23 +14,29 @@ public sealed class PngCheckTests
         var sprites = Path.Combine(Lookabout.Engine.Platform.AppInfo.ContentDirectory, "sprites");
         foreach (var file in Directory.GetFiles(sprites, "*.png", SearchOption.AllDirectories))
         {
-            Assert.True(PngHeader.IsSound(File.ReadAllBytes(file), out var reason), $"{file}: {reason}");
+            var verdict = PngCheck.Check(File.ReadAllBytes(file));
+            Assert.True(verdict.IsSound, $"{file}: {verdict.Problem}");
         }
     }
 
-    public static TheoryData<string, string> Damages => new()
+    public static TheoryData<string, string, string> Damages => new()
     {
-        { "a flipped byte among the pixels", "checksum" },
-        { "cut in half", "past the end" },
-        { "the end chunk cut off", "cut short" },
-        { "an absurd size in its header", "larger than" },
-        { "random bytes", "not a PNG" },
-        { "empty", "not a PNG" },
+        { "a flipped byte among the pixels", "IDAT chunk at byte", "checksum" },
+        { "cut in half", "IDAT chunk at byte", "past the end" },
+        { "the end chunk cut off", "", "cut short (no end chunk)" },
+        { "an absurd size in its header", "IHDR", "larger than" },
+        { "random bytes", "", "not a PNG" },
+        { "empty", "", "not a PNG" },
+        { "a byte of the compressed pixels changed, checksums made right", "pixels", "damaged" },
+        { "the compressed pixels' own checksum wrong, chunk checksums made right", "pixels", "does not inflate" },
+        { "half its rows, checksums made right", "pixels, row 181 of 360", "ends before this row" },
+        { "a row filter no decoder knows, checksums made right", "pixels, row 7 of 360", "filter 9" },
+        { "rows beyond its height, checksums made right", "pixels", "more pixel data than 360 rows" },
     };
 
     [Theory]
     [MemberData(nameof(Damages))]
-    public void A_damaged_picture_is_refused_before_any_decoder_reads_it(string damage, string said)
+    public void A_damaged_picture_is_refused_with_where_and_why(string damage, string place, string said)
     {
         var png = Shipped();
         switch (damage)
@@ -49,11 +56,139 @@ public sealed class PngCheckTests
             case "random bytes":
                 new Random(4).NextBytes(png);
                 break;
-            default:
+            case "empty":
                 png = [];
                 break;
+            case "a byte of the compressed pixels changed, checksums made right":
+                png = Repacked(png, compressed => compressed[compressed.Length / 3] ^= 0x5A);
+                break;
+            case "the compressed pixels' own checksum wrong, chunk checksums made right":
+                png = Repacked(png, compressed => compressed[^1] ^= 0x01);
+                break;
+            default:
+                png = Rewritten(png, damage);
+                break;
         }
-        Assert.False(PngHeader.IsSound(png, out var reason));
-        Assert.Contains(said, reason);
+
+        var verdict = PngCheck.Check(png);
+
+        Assert.False(verdict.IsSound);
+        Assert.StartsWith(place, verdict.Place, StringComparison.Ordinal);
+        Assert.Contains(said, verdict.Reason, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_verdict_remembered_between_runs_holds_only_for_the_same_bytes()
+    {
+        var dir = Directory.CreateTempSubdirectory("lookabout-checks");
+        try
+        {
+            var store = Path.Combine(dir.FullName, "picture-checks.txt");
+            // A damaged store is started afresh.
+            File.WriteAllBytes(store, [0xFF, 0x00, 0x13, 0x0A, 0xC3]);
+            PngCheck.RememberIn(store);
+            var picture = Path.Combine(dir.FullName, "thumbnail.png");
+            File.WriteAllBytes(picture, Shipped());
+
+            Assert.True(PngCheck.OfFile(picture).IsSound);
+            Assert.Single(File.ReadAllLines(store), l => l.EndsWith(" " + picture, StringComparison.Ordinal));
+
+            // Damage only an inflate finds, every checksum right: the file is not the one remembered.
+            File.WriteAllBytes(picture, Repacked(Shipped(), compressed => compressed[^1] ^= 0x01));
+            var verdict = PngCheck.OfFile(picture);
+            Assert.False(verdict.IsSound);
+            Assert.Equal("pixels", verdict.Place);
+        }
+        finally
+        {
+            PngCheck.RememberIn(null);
+            dir.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>The picture with its pixel rows changed before compressing them again: a bad file a tool could write, every checksum right.</summary>
+    private static byte[] Rewritten(byte[] png, string damage)
+    {
+        var raw = Inflate(png);
+        var stride = raw.Length / 360;
+        raw = damage switch
+        {
+            "half its rows, checksums made right" => raw[..(raw.Length / 2)],
+            "a row filter no decoder knows, checksums made right" => Poke(raw, 6 * stride, 9),
+            _ => [.. raw, .. raw[..stride]],
+        };
+        using var packed = new MemoryStream();
+        using (var z = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true))
+        {
+            z.Write(raw);
+        }
+        return Repacked(png, _ => { }, packed.ToArray());
+    }
+
+    private static byte[] Poke(byte[] bytes, int at, byte value)
+    {
+        bytes[at] = value;
+        return bytes;
+    }
+
+    private static byte[] Inflate(byte[] png)
+    {
+        using var z = new ZLibStream(new MemoryStream(Idat(png)), CompressionMode.Decompress);
+        using var raw = new MemoryStream();
+        z.CopyTo(raw);
+        return raw.ToArray();
+    }
+
+    private static byte[] Idat(byte[] png)
+    {
+        var data = new MemoryStream();
+        for (var pos = 8; pos + 12 <= png.Length;)
+        {
+            var length = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(pos));
+            if (png.AsSpan(pos + 4, 4).SequenceEqual("IDAT"u8))
+            {
+                data.Write(png, pos + 8, length);
+            }
+            pos += 12 + length;
+        }
+        return data.ToArray();
+    }
+
+    /// <summary>The file with its pixel data as one IDAT chunk (changed by <paramref name="damage"/>, or replaced), every checksum computed anew.</summary>
+    private static byte[] Repacked(byte[] png, Action<byte[]> damage, byte[]? replacement = null)
+    {
+        var compressed = replacement ?? Idat(png);
+        damage(compressed);
+        var ihdrEnd = 8 + 12 + 13;
+        var output = new MemoryStream();
+        output.Write(png, 0, ihdrEnd);
+        WriteChunk(output, "IDAT"u8, compressed);
+        WriteChunk(output, "IEND"u8, []);
+        return output.ToArray();
+    }
+
+    private static void WriteChunk(Stream s, ReadOnlySpan<byte> type, byte[] data)
+    {
+        Span<byte> word = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
+        s.Write(word);
+        byte[] typed = [.. type, .. data];
+        s.Write(typed);
+        BinaryPrimitives.WriteUInt32BigEndian(word, Crc32(typed));
+        s.Write(word);
+    }
+
+    private static uint Crc32(byte[] bytes)
+    {
+        var crc = 0xFFFFFFFFu;
+        foreach (var b in bytes)
+        {
+            crc ^= b;
+            for (var k = 0; k < 8; k++)
+            {
+                crc = (crc & 1) != 0 ? (crc >> 1) ^ 0xEDB88320u : crc >> 1;
+            }
+        }
+        return ~crc;
     }
 }

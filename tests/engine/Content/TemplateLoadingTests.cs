@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lookabout.Engine.Content;
 using Lookabout.Engine.Rendering;
 using Lookabout.Engine.Scene;
 using Lookabout.Engine.Testing;
@@ -105,8 +106,6 @@ public class TemplateLoadingTests : IDisposable
         "bad.json: root.components[0].fields.partner: node \"\" has no component \"TagMark\"")]
     [InlineData("""{"root":{"components":[{"type":"RefCarrier","fields":{"visual":{"asset":"things/badge"}}}]}}""",
         "bad.json: root.components[0].fields.visual: template \"things/badge\" has no SpriteVisual on its root")]
-    [InlineData("""{"root":{"components":[{"type":"SpriteVisual","fields":{"Sprite":{"asset":"sprites/atlas:green"}}}]}}""",
-        "bad.json: root.components[0].fields.Sprite: no sprite \"green\" in sprites/atlas.atlas.json")]
     [InlineData("""{"root":{"components":[{"type":"SpriteVisual","fields":{"Sprite":{"asset":"sprites/none"}}}]}}""",
         "bad.json: root.components[0].fields.Sprite: no asset \"sprites/none\" (sprites/none.png is not in the content folder)")]
     [InlineData("""{"root":{"children":[{"instance":"things/none"}]}}""",
@@ -144,10 +143,33 @@ public class TemplateLoadingTests : IDisposable
 
         Assert.Null(_content.Database.Load<SceneObject>("scenes/user"));
 
-        Assert.Equal(2, world.Errors.Count);
-        Assert.StartsWith("things/broken.json: root (line 2, byte", world.Errors[0]);
-        Assert.Contains("invalid JSON", world.Errors[0]);
-        Assert.Equal("scenes/user.json: root.children[0].instance: asset \"things/broken\" could not be loaded", world.Errors[1]);
+        // The broken document is the error; its user, asked for by name, says it could not be built and why.
+        var error = Assert.Single(world.Errors);
+        Assert.StartsWith("things/broken.json: root (line 2, byte", error);
+        Assert.Contains("invalid JSON", error);
+        Assert.Equal(["scenes/user.json: root.children[0].instance: asset \"things/broken\" could not be loaded (things/broken.json)"], world.Warnings);
+    }
+
+    [Fact]
+    public void A_sprite_its_atlas_lacks_is_a_placeholder_mark_logged_once_with_file_place_and_name()
+    {
+        using var world = new TestWorld();
+        const string Piece = """{"root":{"components":[{"type":"SpriteVisual","fields":{"Sprite":{"asset":"sprites/atlas:green"}}}]}}""";
+        _content.Write("things/piece.json", Piece).Write("things/other.json", Piece);
+        var db = _content.Database;
+
+        var piece = db.Load<SpriteVisual>("things/piece")!;
+        var other = db.Load<SpriteVisual>("things/other")!;
+        var copy = SceneObject.Instantiate(piece.SceneObject).GetComponent<SpriteVisual>()!;
+
+        Assert.True(PlaceholderMark.IsMark(piece.Sprite));
+        Assert.Same(piece.Sprite, other.Sprite);
+        Assert.Same(piece.Sprite, copy.Sprite);
+        Assert.Equal(["things/piece.json: root.components[0].fields.Sprite: no sprite \"green\" in sprites/atlas.atlas.json; it is drawn as a placeholder mark"], world.Errors);
+        // Code that asks for it gets the same mark, and no second line.
+        Assert.Same(piece.Sprite, db.Load<Sprite>("sprites/atlas:green"));
+        Assert.Single(world.Errors);
+        Assert.Empty(world.Warnings);
     }
 
     [Fact]

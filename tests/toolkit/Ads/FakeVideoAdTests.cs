@@ -232,9 +232,8 @@ public sealed class FakeVideoAdTests : IDisposable
         try
         {
             Directory.CreateDirectory(Path.Combine(folder, "sprites"));
-            // Only the header of a PNG is read before a backend uploads it.
-            byte[] header = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R', 0, 0, 2, 0, 0, 0, 1, 0];
-            File.WriteAllBytes(Path.Combine(folder, "sprites", "ui.png"), header);
+            // Any picture that decodes and is large enough holds the rects (a thumbnail is 480 × 360).
+            File.Copy(Path.Combine(AppInfo.ContentDirectory, "sprites", "thumbnails", "park.png"), Path.Combine(folder, "sprites", "ui.png"));
             File.WriteAllText(Path.Combine(folder, "sprites", "ui.atlas.json"), """
                 {"texture":"ui.png","sprites":[
                   {"name":"panel","x":0,"y":0,"w":200,"h":200,"border":[40,50,40,40]},
@@ -247,7 +246,8 @@ public sealed class FakeVideoAdTests : IDisposable
             Assert.Same(content.Load<Sprite>("sprites/ui:panel"), sprites.Card);
             var track = sprites.GaugeTrack!;
             Assert.Equal((0, 200, 420, 56, new Vector4(28f, 0f, 28f, 0f)), (track.X, track.Y, track.Width, track.Height, track.Border));
-            Assert.Null(sprites.FinishButton);
+            // A sprite the atlas lacks shows as the placeholder mark.
+            Assert.True(PlaceholderMark.IsMark(sprites.FinishButton));
         }
         finally
         {
