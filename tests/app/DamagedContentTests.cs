@@ -219,7 +219,8 @@ public sealed class DamagedContentTests(ITestOutputHelper output)
             }
         }
         var chime = def.pickedFx?.soundFx.clip is not null;
-        var music = Find<SoundSource>(game).Any(s => s.SceneObject.Name == "Music" && s.Clip is not null);
+        // The menu's music plays on one of the places' two music sources ("Music A", "Music B").
+        var music = Find<SoundSource>(game).Any(s => s.SceneObject.Name.StartsWith("Music", StringComparison.Ordinal) && s.Clip is not null);
 
         var played = false;
         if (menu.slots.Count > 0)
