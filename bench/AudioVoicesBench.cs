@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using Lookabout.App.Tests;
 using Lookabout.Engine.Audio;
 using Lookabout.Engine.Platform;
 using Lookabout.Engine.Raylib;
@@ -7,11 +7,8 @@ using Lookabout.Engine.Scene;
 namespace Lookabout.Bench;
 
 /// <summary>Resident memory over many effect sounds on ALSA's null device: it must stay flat.</summary>
-internal static partial class AudioVoicesBench
+internal static class AudioVoicesBench
 {
-    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int setenv(string name, string value, int overwrite);
-
     /// <summary>Resident memory after a full collection, so the figure is what is still held.</summary>
     private static long Resident()
     {
@@ -25,10 +22,8 @@ internal static partial class AudioVoicesBench
     public static void Run()
     {
         var alsa = Path.Combine(Path.GetTempPath(), $"lookabout-bench-alsa-{Environment.ProcessId}.conf");
-        File.WriteAllText(alsa, "pcm.!default { type null }\n");
-        _ = setenv("ALSA_CONFIG_PATH", alsa, 1);
         var sinks = Log.SetSinks(new ConsoleLogSink { MinimumLevel = LogLevel.Error });
-        using var output = RaylibAudioOutput.TryOpen();
+        using var output = NullSoundDevice.OpenHere(alsa);
         if (output is null)
         {
             Console.WriteLine("no sound device, not even ALSA's null one: nothing to measure");

@@ -1,8 +1,5 @@
-using System.Runtime.InteropServices;
 using Lookabout.Engine.Audio;
-using Lookabout.Engine.Raylib;
 using Lookabout.Engine.Scene;
-using Lookabout.Engine.Testing;
 
 namespace Lookabout.App.Tests;
 
@@ -11,38 +8,22 @@ namespace Lookabout.App.Tests;
 /// raylib, with no sound card, that takes sound as fast as it is given): a loop comes round
 /// inside raylib, holds no decoded copy of its clip, and lets its stream go with its source.
 /// </summary>
-public sealed partial class AudioStreamTests : IDisposable
+public sealed class AudioStreamTests : IDisposable
 {
-    private readonly string _alsa = Path.Combine(Path.GetTempPath(), $"lookabout-alsa-stream-{Environment.ProcessId}.conf");
     private readonly string _wav = Path.Combine(Path.GetTempPath(), $"lookabout-loop-{Environment.ProcessId}.wav");
-    private readonly RaylibAudioOutput? _output;
-    private readonly TestWorld _world = new();
+    private readonly NullSoundRig _sound = new("stream");
 
     public AudioStreamTests()
     {
-        File.WriteAllText(_alsa, "pcm.!default { type null }\n");
-        // ALSA reads its own environment, which Environment.SetEnvironmentVariable does not reach.
-        _ = setenv("ALSA_CONFIG_PATH", _alsa, 1);
         // A fifth of a second of a 441 Hz tone: whole cycles, as a loop is made.
         File.WriteAllBytes(_wav, SoundClip.FromSamples("loop", [.. Enumerable.Range(0, 4410).Select(i => 0.3f * MathF.Sin(2 * MathF.PI * 441 * i / 22050f))], 22050).WavBytes!);
-        _output = RaylibAudioOutput.TryOpen();
-        if (_output is not null)
-        {
-            AudioOutput.Use(_output);
-            _world.AddService(_output);
-        }
     }
 
     public void Dispose()
     {
-        _world.Dispose();
-        _output?.Dispose();
-        File.Delete(_alsa);
+        _sound.Dispose();
         File.Delete(_wav);
     }
-
-    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int setenv(string name, string value, int overwrite);
 
     private SoundSource Source(SoundClip clip, bool loop)
     {
@@ -57,7 +38,7 @@ public sealed partial class AudioStreamTests : IDisposable
     {
         for (var i = 0; i < count; i++)
         {
-            _world.Frame();
+            _sound.World.Frame();
             Thread.Sleep(2);
         }
     }
@@ -65,25 +46,25 @@ public sealed partial class AudioStreamTests : IDisposable
     [Fact]
     public void A_looping_file_streams_round_and_round_with_no_decoded_copy_and_a_one_shot_plays_from_samples()
     {
-        Assert.NotNull(_output);
+        Assert.NotNull(_sound.Output);
         var clip = SoundClip.FromFile(_wav)!;
         var loop = Source(clip, loop: true);
         loop.Play();
         // A second of the game's clock is five lengths of the clip; the device has taken far more.
         Frames(60);
-        Assert.Equal((1, 1, 1, 0), (_output.VoiceCount, _output.StreamCount, _output.StreamsSounding, _output.LoadedClipCount));
+        Assert.Equal((1, 1, 1, 0), (_sound.Output.VoiceCount, _sound.Output.StreamCount, _sound.Output.StreamsSounding, _sound.Output.LoadedClipCount));
 
         var once = Source(clip, loop: false);
         once.Play();
-        _world.Frame();
-        Assert.Equal((2, 1, 1), (_output.VoiceCount, _output.StreamCount, _output.LoadedClipCount));
-        Assert.Empty(_world.Errors);
+        _sound.World.Frame();
+        Assert.Equal((2, 1, 1), (_sound.Output.VoiceCount, _sound.Output.StreamCount, _sound.Output.LoadedClipCount));
+        Assert.Empty(_sound.World.Errors);
     }
 
     [Fact]
     public void A_stream_goes_with_its_source_stopped_destroyed_turned_one_shot_or_its_clip_destroyed()
     {
-        Assert.NotNull(_output);
+        Assert.NotNull(_sound.Output);
         var clip = SoundClip.FromFile(_wav)!;
         var stopped = Source(clip, loop: true);
         var destroyed = Source(clip, loop: true);
@@ -95,7 +76,7 @@ public sealed partial class AudioStreamTests : IDisposable
             s.Play();
         }
         Frames(2);
-        Assert.Equal(4, _output.StreamCount);
+        Assert.Equal(4, _sound.Output.StreamCount);
 
         stopped.Stop();
         EngineObject.Destroy(destroyed.SceneObject);
@@ -103,10 +84,10 @@ public sealed partial class AudioStreamTests : IDisposable
         turned.Play();
         EngineObject.Destroy(lastClip);
         Frames(2);
-        Assert.Equal((1, 0), (_output.VoiceCount, _output.StreamCount));
+        Assert.Equal((1, 0), (_sound.Output.VoiceCount, _sound.Output.StreamCount));
 
         Frames(30);
-        Assert.Equal(0, _output.VoiceCount);
-        Assert.Empty(_world.Errors);
+        Assert.Equal(0, _sound.Output.VoiceCount);
+        Assert.Empty(_sound.World.Errors);
     }
 }

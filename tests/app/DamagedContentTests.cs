@@ -9,6 +9,7 @@ using Lookabout.Engine.Scene;
 using Lookabout.Engine.UI;
 using Lookabout.Game.Core;
 using Lookabout.Game.Screens;
+using Lookabout.Toolkit;
 using Xunit.Abstractions;
 
 namespace Lookabout.App.Tests;
@@ -219,8 +220,7 @@ public sealed class DamagedContentTests(ITestOutputHelper output)
             }
         }
         var chime = def.pickedFx?.soundFx.clip is not null;
-        // The menu's music plays on one of the places' two music sources ("Music A", "Music B").
-        var music = Find<SoundSource>(game).Any(s => s.SceneObject.Name.StartsWith("Music", StringComparison.Ordinal) && s.Clip is not null);
+        var music = Find<AudioManager>(game).Any(a => a.CurrentMusicSource?.Clip is not null);
 
         var played = false;
         if (menu.slots.Count > 0)

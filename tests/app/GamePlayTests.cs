@@ -113,8 +113,7 @@ public sealed class GamePlayTests : IDisposable
     private Process Launch(VirtualDisplay display, string stateFile, string shots, string data)
     {
         // A sound device that swallows everything, so the real audio path (music, chimes) runs too.
-        var alsa = Path.Combine(_dir.FullName, "asound.conf");
-        File.WriteAllText(alsa, "pcm.!default { type null }\n");
+        var alsa = NullSoundDevice.WriteConfig(Path.Combine(_dir.FullName, "asound.conf"));
         return LaunchGame(display, ["--size", $"{Width}x{Height}", "--state-file", stateFile, "--shots", shots, "--data-dir", data], new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = alsa });
     }
 

@@ -18,8 +18,7 @@ internal static class WindowGames
         using var display = VirtualDisplay.Start();
         var stateFile = Path.Combine(dir, "state.json");
         var data = Path.Combine(dir, "data");
-        var alsa = Path.Combine(dir, "asound.conf");
-        File.WriteAllText(alsa, "pcm.!default { type null }\n");
+        var alsa = NullSoundDevice.WriteConfig(Path.Combine(dir, "asound.conf"));
         using var app = LaunchGame(display, ["--size", $"{Width}x{Height}", "--state-file", stateFile, "--data-dir", data], new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = alsa });
         _ = app.StandardOutput.ReadToEndAsync();
         _ = app.StandardError.ReadToEndAsync();

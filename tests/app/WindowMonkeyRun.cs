@@ -12,8 +12,7 @@ internal static class WindowMonkeyRun
         using var display = VirtualDisplay.Start("3200x2200x24");
         var stateFile = Path.Combine(dir, "state.json");
         var data = Path.Combine(dir, "data");
-        var alsa = Path.Combine(dir, "asound.conf");
-        File.WriteAllText(alsa, "pcm.!default { type null }\n");
+        var alsa = NullSoundDevice.WriteConfig(Path.Combine(dir, "asound.conf"));
         using var app = LaunchGame(display, ["--size", "540x960", "--state-file", stateFile, "--data-dir", data], new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = alsa });
         _ = app.StandardOutput.ReadToEndAsync();
         var errors = app.StandardError.ReadToEndAsync();

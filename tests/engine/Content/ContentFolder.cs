@@ -41,19 +41,20 @@ internal sealed class ContentFolder : IDisposable
         BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
         header[8] = 8;
         header[9] = 6;
-        Chunk(stream, "IHDR", header);
+        WriteChunk(stream, "IHDR", header);
         var raw = new byte[(rows ?? height) * (1 + width * 4)];
         using var compressed = new MemoryStream();
         using (var z = new ZLibStream(compressed, CompressionLevel.Fastest, leaveOpen: true))
         {
             z.Write(raw);
         }
-        Chunk(stream, "IDAT", compressed.ToArray());
-        Chunk(stream, "IEND", []);
+        WriteChunk(stream, "IDAT", compressed.ToArray());
+        WriteChunk(stream, "IEND", []);
         return this;
     }
 
-    private static void Chunk(Stream s, string type, byte[] data)
+    /// <summary>Writes one PNG chunk (length, type, data and its checksum, worked out here apart from the engine's).</summary>
+    internal static void WriteChunk(Stream s, string type, byte[] data)
     {
         Span<byte> len = stackalloc byte[4];
         BinaryPrimitives.WriteInt32BigEndian(len, data.Length);

@@ -162,33 +162,8 @@ public sealed class PngCheckTests
         var ihdrEnd = 8 + 12 + 13;
         var output = new MemoryStream();
         output.Write(png, 0, ihdrEnd);
-        WriteChunk(output, "IDAT"u8, compressed);
-        WriteChunk(output, "IEND"u8, []);
+        ContentFolder.WriteChunk(output, "IDAT", compressed);
+        ContentFolder.WriteChunk(output, "IEND", []);
         return output.ToArray();
-    }
-
-    private static void WriteChunk(Stream s, ReadOnlySpan<byte> type, byte[] data)
-    {
-        Span<byte> word = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
-        s.Write(word);
-        byte[] typed = [.. type, .. data];
-        s.Write(typed);
-        BinaryPrimitives.WriteUInt32BigEndian(word, Crc32(typed));
-        s.Write(word);
-    }
-
-    private static uint Crc32(byte[] bytes)
-    {
-        var crc = 0xFFFFFFFFu;
-        foreach (var b in bytes)
-        {
-            crc ^= b;
-            for (var k = 0; k < 8; k++)
-            {
-                crc = (crc & 1) != 0 ? (crc >> 1) ^ 0xEDB88320u : crc >> 1;
-            }
-        }
-        return ~crc;
     }
 }
