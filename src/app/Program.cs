@@ -43,6 +43,11 @@ public static class Program
         AppInfo.SetDataDirectory(options.DataDirectory);
         // Before the log opens: a second game on the same directory must not rotate the first's log.
         AppInfo.ClaimDataDirectory();
+        // The content the first screen needs is read while the window opens: the two take about
+        // as long, and neither needs the other. Only this thread touches the database until it is
+        // done; it has a thread of its own at once rather than waiting for the pool to start.
+        var preload = options.Widgets ? null : Task.Factory.StartNew(() => GameScene.Preload(opened), TaskCreationOptions.LongRunning);
+        QuietStart.Begin();
         using var fileLog = new FileLogSink();
         Log.AddSink(fileLog);
         // What native libraries print (a missing sound card's "ALSA lib" lines) goes to the log
@@ -53,9 +58,6 @@ public static class Program
             AppDomain.CurrentDomain.UnhandledException += (_, e) => Console.Error.WriteLine($"Lookabout stopped on an unhandled exception (log: {fileLog.Path}): {e.ExceptionObject}");
         }
 
-        // The content the first screen needs is read while the window opens: the two take about
-        // as long, and neither needs the other. Only this task touches the database until it is done.
-        var preload = options.Widgets ? null : Task.Run(() => GameScene.Preload(opened));
         using var world = new World();
         var defaults = new HostOptions();
         using var host = DesktopHost.Open(defaults with
@@ -95,6 +97,7 @@ public static class Program
         {
             if (frame == 1)
             {
+                QuietStart.End();
                 // How long a player waits for the first picture, from the process's start.
                 var ms = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
                 Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame after {ms:0} ms"));

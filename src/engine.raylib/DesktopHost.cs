@@ -62,6 +62,12 @@ public sealed class DesktopHost : IDisposable
         // desktop's scale (Xft.dpi) comes through GetWindowScaleDPI into WindowInfo.DpiScale.
         // The flag would double the window and have raylib scale a half-size drawing up into it.
         NativeMemory.ReturnBigBlocks();
+        // The glyphs are rasterised while the window opens: only their upload needs the window.
+        var fonts = options.FontDirectory ?? Path.Combine(AppInfo.ContentDirectory, "fonts");
+        var faces = Task.Run(() => RaylibFont.Rasterise(fonts));
+        // The sound device opens beside the window too: raylib keeps the two apart, and finding
+        // (or not finding) a device can take longer than the window.
+        var audio = Task.Run(RaylibAudioOutput.TryOpen);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Rl.InitWindow(options.Width, options.Height, options.Title);
         Rl.SetWindowMinSize(options.MinWidth, options.MinHeight);
@@ -78,14 +84,13 @@ public sealed class DesktopHost : IDisposable
         // Escape is the game's back key, not a way out of the window.
         Rl.SetExitKey(KeyboardKey.Null);
         SetIcon();
-        var fonts = options.FontDirectory ?? Path.Combine(AppInfo.ContentDirectory, "fonts");
-        _font = RaylibFont.Load(fonts);
+        _font = RaylibFont.Upload(faces.Result);
         if (_font is null)
         {
             Log.Warning($"Fonts not found in {fonts}: text will not be drawn.");
         }
         TextMetrics.UseEverywhere(_font);
-        _audio = RaylibAudioOutput.TryOpen();
+        _audio = audio.Result;
         if (_audio is null)
         {
             Log.Info("No sound device: the game runs silently.");

@@ -55,10 +55,21 @@ public sealed unsafe class RaylibFont : ITextMetrics, IDisposable
     }
 
     /// <summary>Loads NotoSans-Regular.ttf and NotoSans-Bold.ttf from <paramref name="fontDirectory"/>, one standing in for the other; null when neither can be used.</summary>
-    public static RaylibFont? Load(string fontDirectory)
+    public static RaylibFont? Load(string fontDirectory) => Upload(Rasterise(fontDirectory));
+
+    /// <summary>
+    /// Reads and rasterises both faces: work for the processor alone, so it may run on any thread
+    /// (beside the window opening). <see cref="Upload"/> then finishes the font on the window's thread.
+    /// </summary>
+    public static RasterisedFaces Rasterise(string fontDirectory) => new(
+        RasteriseOne(Path.Combine(fontDirectory, "NotoSans-Regular.ttf")),
+        RasteriseOne(Path.Combine(fontDirectory, "NotoSans-Bold.ttf")));
+
+    /// <summary>Sends the rasterised faces' atlases to the GPU; null when neither face can be used.</summary>
+    public static RaylibFont? Upload(RasterisedFaces faces)
     {
-        var regular = LoadOne(Path.Combine(fontDirectory, "NotoSans-Regular.ttf"));
-        var bold = LoadOne(Path.Combine(fontDirectory, "NotoSans-Bold.ttf"));
+        var regular = UploadOne(faces.Regular);
+        var bold = UploadOne(faces.Bold);
         // Either face stands in for the other when one cannot be used.
         if ((regular ?? bold) is not { } any)
         {
@@ -67,7 +78,27 @@ public sealed unsafe class RaylibFont : ITextMetrics, IDisposable
         return new RaylibFont(regular ?? any, bold ?? any);
     }
 
-    private static Font? LoadOne(string path)
+    /// <summary>Both faces as <see cref="Rasterise"/> leaves them; a face that cannot be used is null.</summary>
+    public sealed record RasterisedFaces(RasterisedFace? Regular, RasterisedFace? Bold);
+
+    /// <summary>A face's glyphs and their atlas picture, not yet on the GPU.</summary>
+    public sealed class RasterisedFace
+    {
+        internal RasterisedFace(Font font, Image atlas)
+        {
+            Font = font;
+            Atlas = atlas;
+        }
+
+        internal Font Font { get; }
+
+        internal Image Atlas { get; }
+    }
+
+    // Space around each glyph in the atlas, as raylib's own loading leaves it.
+    private const int GlyphPadding = 4;
+
+    private static RasterisedFace? RasteriseOne(string path)
     {
         if (!File.Exists(path))
         {
@@ -81,7 +112,42 @@ public sealed unsafe class RaylibFont : ITextMetrics, IDisposable
             return null;
         }
         var codepoints = Codepoints();
-        var font = Rl.LoadFontFromMemory(".ttf", bytes, BaseSize, codepoints, codepoints.Length);
+        GlyphInfo* glyphs;
+        fixed (byte* data = bytes)
+        fixed (int* points = codepoints)
+        {
+            glyphs = Rl.LoadFontData(data, bytes.Length, BaseSize, points, codepoints.Length, FontType.Default);
+        }
+        if (glyphs is null)
+        {
+            return null;
+        }
+        Rectangle* recs = null;
+        var atlas = Rl.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+        var font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Glyphs = glyphs,
+            Recs = recs,
+        };
+        return new RasterisedFace(font, atlas);
+    }
+
+    private static Font? UploadOne(RasterisedFace? face)
+    {
+        if (face is null)
+        {
+            return null;
+        }
+        var font = face.Font;
+        // Without a window (tests, tools) the font has its glyph metrics only, as raylib's own loading leaves it.
+        if (Rl.IsWindowReady())
+        {
+            font.Texture = Rl.LoadTextureFromImage(face.Atlas);
+        }
+        Rl.UnloadImage(face.Atlas);
         if (!Rl.IsFontValid(font))
         {
             return null;

@@ -23,12 +23,7 @@ public static partial class StoredJson
     private static readonly ConcurrentDictionary<Type, Dictionary<string, FieldInfo>> s_byName = new();
 
     /// <summary>Compact, and non-ASCII text written as UTF-8 rather than escaped.</summary>
-    public static readonly JsonWriterOptions WriterOptions = new()
-    {
-        Indented = false,
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        SkipValidation = false,
-    };
+    public static JsonWriterOptions WriterOptions => Writing.Options;
 
     /// <summary>Documents are plain JSON: no comments, no trailing commas.</summary>
     public static readonly JsonReaderOptions ReaderOptions = new()
@@ -84,5 +79,16 @@ public static partial class StoredJson
             return "a reference ({\"asset\":…} or {\"node\":…})";
         }
         return "an object";
+    }
+
+    // Apart, so that reading (all a start-up does) never builds the writer's encoder.
+    private static class Writing
+    {
+        public static readonly JsonWriterOptions Options = new()
+        {
+            Indented = false,
+            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+            SkipValidation = false,
+        };
     }
 }
