@@ -47,7 +47,8 @@ public static class Program
         // as long, and neither needs the other. Only this thread touches the database until it is
         // done; it has a thread of its own at once rather than waiting for the pool to start.
         var preload = options.Widgets ? null : Task.Factory.StartNew(() => GameScene.Preload(opened), TaskCreationOptions.LongRunning);
-        QuietStart.Begin();
+        // Off the window's way: setting the memory aside takes a few milliseconds.
+        _ = Task.Run(QuietStart.Begin);
         using var fileLog = new FileLogSink();
         Log.AddSink(fileLog);
         // What native libraries print (a missing sound card's "ALSA lib" lines) goes to the log
