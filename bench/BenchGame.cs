@@ -34,6 +34,7 @@ internal sealed class BenchGame : IDisposable
         GameLocalization.Build(content);
         Progression = ProgressionSetup.Build(Setup.Core, Setup.Meta, null, null);
         Progression.App.levelReady = Setup.LevelTexturesReady;
+        Progression.App.levelAhead = Setup.ReadLevelAhead;
         Screens = ScreensLayout.Build(content, Progression.App);
     }
 

@@ -71,7 +71,8 @@ internal static class LevelChangeBench
                     {
                         Frame();
                     }
-                    app.StartLevel(app.GetNextLevel(core.CurrentLevelPrefab));
+                    // Next level, as the victory screen's button does once the rating or the ad is past.
+                    screens.victory!.NextLevel();
                 }
                 else
                 {

@@ -60,6 +60,7 @@ internal static class GameScene
         SoundscapePlayer.Build(audio, progression.App, content.Load<SoundscapesDef>("definitions/soundscapes"));
         // A level starts once its pictures are on the GPU, so its first frame has nothing to decode.
         progression.App.levelReady = setup.LevelTexturesReady;
+        progression.App.levelAhead = setup.ReadLevelAhead;
         WidgetsDemoLayout.BuildAds(content);
         var screens = ScreensLayout.Build(content, progression.App);
         return new Parts(setup, progression, screens);

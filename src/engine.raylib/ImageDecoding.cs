@@ -7,7 +7,7 @@ namespace Lookabout.Engine.Raylib;
 /// <summary>
 /// Decodes image files ahead of the frame that first draws them, on any thread (decoding needs
 /// no window; only the upload does): the upload then takes the pixels ready. A decoded image
-/// not taken stays until <see cref="DropAll"/>.
+/// not taken stays until <see cref="Drop"/> or <see cref="DropAll"/>.
 /// </summary>
 public static unsafe class ImageDecoding
 {
@@ -54,6 +54,15 @@ public static unsafe class ImageDecoding
 
     /// <summary>The decoded image of <paramref name="path"/>, handed over (the caller unloads it).</summary>
     internal static bool TryTake(string path, out Image image) => s_ready.TryRemove(path, out image);
+
+    /// <summary>Frees the decoded image of <paramref name="path"/> if nobody took it.</summary>
+    internal static void Drop(string path)
+    {
+        if (s_ready.TryRemove(path, out var image))
+        {
+            Rl.UnloadImage(image);
+        }
+    }
 
     /// <summary>Frees every decoded image nobody took.</summary>
     public static void DropAll()

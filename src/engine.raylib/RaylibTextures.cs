@@ -19,6 +19,8 @@ internal sealed unsafe class RaylibTextures : IDisposable
     private readonly Dictionary<int, TargetPair> _targets = [];
     private readonly List<int> _released = [];
     private readonly HashSet<string> _decoding = [];
+    private readonly Dictionary<string, Task> _decodingAhead = [];
+    private readonly List<string> _gone = [];
 
     /// <summary>The residency this backend draws under (the current world's once attached).</summary>
     public TextureResidency Residency { get; } = new();
@@ -69,16 +71,91 @@ internal sealed unsafe class RaylibTextures : IDisposable
                 Residency.Uploaded(texture);
                 return;
             }
-            if (texture.Pixels is not null || texture.SourcePath is not { } path || ImageDecoding.IsReady(path) || !File.Exists(path))
+            if (texture.IsOffscreen)
+            {
+                // Both render textures of the pair, made before the first picture needs them.
+                var pair = PairFor(texture);
+                if (pair.Back.Id == 0)
+                {
+                    pair.Back = NewTarget(texture);
+                }
+                _byId[texture.InstanceId] = texture;
+                Residency.Uploaded(texture);
+                return;
+            }
+            var decoded = texture.Pixels is not null || texture.SourcePath is not { } path || ImageDecoding.IsReady(path) || !File.Exists(path);
+            if (decoded && Residency.MayUpload(texture))
             {
                 Keep(texture, Upload(texture));
                 return;
             }
-            if (_decoding.Add(path))
+            if (!decoded)
             {
-                Task.Run(() => ImageDecoding.Decode(path));
+                _ = DecodeAway(texture.SourcePath!);
             }
         }
+        DecodeAhead();
+    }
+
+    // Nothing to upload this frame: what may come next is decoded meanwhile. Pixels decoded for
+    // a guess that changed are let go, once their decoding is over.
+    private void DecodeAhead()
+    {
+        var ahead = Residency.Ahead;
+        for (var i = 0; i < ahead.Count; i++)
+        {
+            if (ahead[i].SourcePath is { } path && !_decodingAhead.ContainsKey(path) && !ImageDecoding.IsReady(path) && File.Exists(path))
+            {
+                _decodingAhead[path] = DecodeAway(path);
+            }
+        }
+        if (_decodingAhead.Count == 0)
+        {
+            return;
+        }
+        _gone.Clear();
+        foreach (var (path, decoding) in _decodingAhead)
+        {
+            if (IsWanted(path, Residency.Ahead))
+            {
+                continue;
+            }
+            if (!IsWanted(path, Residency.Wanted))
+            {
+                if (!decoding.IsCompleted)
+                {
+                    continue;
+                }
+                ImageDecoding.Drop(path);
+                _decoding.Remove(path);
+            }
+            _gone.Add(path);
+        }
+        foreach (var path in _gone)
+        {
+            _decodingAhead.Remove(path);
+        }
+    }
+
+    private static bool IsWanted(string path, IReadOnlyList<Engine.Rendering.Texture> textures)
+    {
+        for (var i = 0; i < textures.Count; i++)
+        {
+            if (textures[i].SourcePath == path)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private Task DecodeAway(string path)
+    {
+        if (!_decoding.Add(path))
+        {
+            return Task.CompletedTask;
+        }
+        return Task.Run(() => ImageDecoding.Decode(path));
     }
 
     /// <summary>At the end of a frame: frees the released textures that frame did not draw.</summary>

@@ -19,6 +19,8 @@ public sealed class TextureResidency
     private readonly HashSet<Texture> _resident = [];
     private readonly HashSet<Texture> _releasing = [];
     private readonly List<Texture> _wanted = [];
+    private readonly Dictionary<Texture, int> _wantedAt = [];
+    private readonly List<Texture> _ahead = [];
     private readonly List<Texture> _scratch = [];
     private readonly Dictionary<Texture, int> _uploads = [];
     private readonly Dictionary<Texture, int> _frees = [];
@@ -32,7 +34,8 @@ public sealed class TextureResidency
 
     /// <summary>
     /// Asks for <paramref name="textures"/> to be on the GPU soon; true once they all are (at
-    /// once without a renderer). A texture on its way out comes back without a new upload.
+    /// once without a renderer). A texture on its way out comes back without a new upload. An
+    /// offscreen target's texture is ready once the renderer made the storage it draws into.
     /// </summary>
     public static bool Prepare(IReadOnlyList<Texture> textures)
     {
@@ -45,7 +48,7 @@ public sealed class TextureResidency
         for (var i = 0; i < textures.Count; i++)
         {
             var t = textures[i];
-            if (t.IsDestroyed || t.IsOffscreen)
+            if (t.IsDestroyed)
             {
                 continue;
             }
@@ -56,10 +59,36 @@ public sealed class TextureResidency
                 if (!r._wanted.Contains(t))
                 {
                     r._wanted.Add(t);
+                    r._wantedAt[t] = r._frame;
                 }
+                r._ahead.Remove(t);
             }
         }
         return ready;
+    }
+
+    /// <summary>
+    /// Has <paramref name="textures"/> decoded ahead, away from the frames, without putting them
+    /// on the GPU yet (a level that may come next): <see cref="Prepare"/> then only uploads them.
+    /// The set replaces the last one asked for ahead (an empty one: nothing is expected), whose
+    /// pixels the renderer lets go.
+    /// </summary>
+    public static void ReadAhead(IReadOnlyList<Texture> textures)
+    {
+        var r = Current;
+        if (r is null)
+        {
+            return;
+        }
+        r._ahead.Clear();
+        for (var i = 0; i < textures.Count; i++)
+        {
+            var t = textures[i];
+            if (!t.IsDestroyed && !t.IsOffscreen && !r._resident.Contains(t) && !r._wanted.Contains(t) && !r._ahead.Contains(t))
+            {
+                r._ahead.Add(t);
+            }
+        }
     }
 
     /// <summary>Nothing will draw <paramref name="textures"/> after what is on screen now: they leave the GPU once a frame no longer draws them.</summary>
@@ -74,6 +103,8 @@ public sealed class TextureResidency
         {
             var t = textures[i];
             r._wanted.Remove(t);
+            r._wantedAt.Remove(t);
+            r._ahead.Remove(t);
             if (r._resident.Contains(t))
             {
                 r._releasing.Add(t);
@@ -83,6 +114,31 @@ public sealed class TextureResidency
 
     /// <summary>Textures asked for and not yet on the GPU, oldest request first (the renderer works through them).</summary>
     public IReadOnlyList<Texture> Wanted => _wanted;
+
+    /// <summary>Textures to decode ahead of being asked for (the renderer starts them when it has nothing else to do).</summary>
+    public IReadOnlyList<Texture> Ahead => _ahead;
+
+    /// <summary>Frames at most that a texture asked for waits for one of its size on its way out.</summary>
+    public const int StorageWaitFrames = 3;
+
+    /// <summary>
+    /// Whether <paramref name="texture"/>, asked for, may go to the GPU now. A texture of the
+    /// same size on its way out leaves first (at the end of the first frame that does not draw
+    /// it), so the new one takes its storage rather than sitting beside it: a level's atlas
+    /// replaces the last level's instead of doubling the memory at each change. The wait lasts a
+    /// few frames at most, should a frame keep drawing the old one.
+    /// </summary>
+    public bool MayUpload(Texture texture)
+    {
+        foreach (var r in _releasing)
+        {
+            if (r.Width == texture.Width && r.Height == texture.Height)
+            {
+                return _frame - _wantedAt.GetValueOrDefault(texture, _frame) >= StorageWaitFrames;
+            }
+        }
+        return true;
+    }
 
     /// <summary>Textures the GPU holds now.</summary>
     public int ResidentCount => _resident.Count;
@@ -101,6 +157,8 @@ public sealed class TextureResidency
     {
         _resident.Add(texture);
         _wanted.Remove(texture);
+        _wantedAt.Remove(texture);
+        _ahead.Remove(texture);
         _uploads[texture] = _uploads.GetValueOrDefault(texture) + 1;
     }
 
@@ -136,6 +194,8 @@ public sealed class TextureResidency
         _resident.Remove(texture);
         _releasing.Remove(texture);
         _wanted.Remove(texture);
+        _wantedAt.Remove(texture);
+        _ahead.Remove(texture);
         _lastDrawn.Remove(texture);
     }
 }

@@ -172,7 +172,11 @@ public partial class CoreController : Component
         var children = dynamicCont.Children;
         for (var i = children.Count - 1; i >= 0; i--)
         {
-            PoolsManager.ReleaseObject(children[i].SceneObject);
+            // Hidden now, though destroyed only at the end of the frame: this frame's picture
+            // no longer draws the level left (nor its pictures, which may then leave the GPU).
+            var child = children[i].SceneObject;
+            child.SetActive(false);
+            PoolsManager.ReleaseObject(child);
         }
     }
 

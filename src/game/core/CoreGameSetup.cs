@@ -42,14 +42,48 @@ public sealed class CoreGameSetup
     /// <summary>Content key of a level template.</summary>
     public static string LevelKey(Level level) => "levels/" + level.Name;
 
-    /// <summary>Whether <paramref name="level"/>'s textures are on the GPU (always without a renderer); asks for them when not.</summary>
+    /// <summary>
+    /// Whether <paramref name="level"/>'s textures are on the GPU (always without a renderer);
+    /// asks for them when not. Asking for another level than the one played leaves that one: its
+    /// textures go once no frame draws them, and the new level's take their place.
+    /// </summary>
     public bool LevelTexturesReady(Level level)
     {
+        LeaveFor(level);
+        // Whatever was read ahead for another level is not needed now.
+        TextureResidency.ReadAhead([]);
         _levelTextures.Clear();
         return TextureResidency.Prepare(Content.TexturesOf(LevelKey(level), _levelTextures));
     }
 
+    /// <summary>Has <paramref name="level"/>'s textures decoded ahead (it may come next), without putting them on the GPU beside the played level's.</summary>
+    public void ReadLevelAhead(Level level) => TextureResidency.ReadAhead(Content.TexturesOf(LevelKey(level)));
+
     private readonly List<Texture> _levelTextures = [];
+    private Level? _played;
+
+    // A level's atlas is needed only while it is played: going to another level lets the played
+    // one's textures go (they leave the GPU once no frame draws them).
+    private void LeaveFor(Level? next)
+    {
+        var played = _played;
+        _played = next;
+        if (played is null || ReferenceEquals(played, next))
+        {
+            return;
+        }
+        var leaving = Content.TexturesOf(LevelKey(played));
+        if (next is not null)
+        {
+            leaving.RemoveAll(Content.TexturesOf(LevelKey(next)).Contains);
+        }
+        // Its picture on the main menu stays.
+        if (played.thumbnail?.Texture is { } thumbnail)
+        {
+            leaving.Remove(thumbnail);
+        }
+        TextureResidency.Release(leaving);
+    }
 
     /// <summary>Builds the core game in the current world from <paramref name="content"/>.</summary>
     public static CoreGameSetup Build(AssetDatabase content)
@@ -95,29 +129,9 @@ public sealed class CoreGameSetup
         inputsObj.AddComponent<ViewControls>().core = core;
         inputsObj.SetActive(true);
 
-        // A level's atlas is needed only while it is played: at a warm-up on another level the
-        // previous one's textures are let go (they leave the GPU once no frame draws them).
-        Level? played = null;
-        core.onWarmup.AddListener(() =>
-        {
-            var next = core.CurrentLevelPrefab;
-            if (played is not null && !ReferenceEquals(played, next))
-            {
-                var leaving = content.TexturesOf(LevelKey(played));
-                if (next is not null)
-                {
-                    leaving.RemoveAll(content.TexturesOf(LevelKey(next)).Contains);
-                }
-                // Its picture on the main menu stays.
-                if (played.thumbnail?.Texture is { } thumbnail)
-                {
-                    leaving.Remove(thumbnail);
-                }
-                TextureResidency.Release(leaving);
-            }
-            played = next;
-        });
-
-        return new CoreGameSetup(content, def, meta, pools, camera, core, inputs);
+        var setup = new CoreGameSetup(content, def, meta, pools, camera, core, inputs);
+        // A level started without asking for its textures first (the same level again) is the played one too.
+        core.onWarmup.AddListener(() => setup.LeaveFor(core.CurrentLevelPrefab));
+        return setup;
     }
 }

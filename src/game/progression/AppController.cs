@@ -60,13 +60,32 @@ public partial class AppController : Component
     /// <summary>The level whose start waits for its pictures, or null.</summary>
     public Level? PendingLevel => pendingLevel;
 
-    /// <summary>Has <paramref name="level"/>'s pictures made ready ahead (the victory screen does it for the next level).</summary>
+    /// <summary>
+    /// Has a level's pictures decoded ahead, away from the frames, while another is on screen
+    /// (the victory screen does it for the next level); they go to the GPU when it starts.
+    /// Absent: nothing is read ahead.
+    /// </summary>
+    public Action<Level>? levelAhead;
+
+    /// <summary>Has <paramref name="level"/>'s pictures read ahead (the victory screen does it for the next level).</summary>
     public void PrepareLevel(Level? level)
     {
         if (level is not null)
         {
-            levelReady?.Invoke(level);
+            levelAhead?.Invoke(level);
         }
+    }
+
+    /// <summary>
+    /// Leaves the level played for <paramref name="next"/>: the played one goes from the screen
+    /// at once (and its pictures from the GPU after this frame, for the next level's to take
+    /// their place), then the next starts as soon as its pictures are there.
+    /// </summary>
+    public void MoveToLevel(Level next)
+    {
+        pendingLevel = null;
+        coreGame?.Quit();
+        StartLevel(next);
     }
 
     protected override void OnFrame()
@@ -88,8 +107,7 @@ public partial class AppController : Component
 
     /// <summary>
     /// As <see cref="StartLevel(Level?)"/>; without <paramref name="waitForPictures"/> the level
-    /// starts at once whatever its pictures (the victory screen readied the next level's ahead,
-    /// and whatever is left is uploaded when first drawn).
+    /// starts at once whatever its pictures (whatever is not on the GPU yet is uploaded when first drawn).
     /// </summary>
     public void StartLevel(Level? level, bool waitForPictures)
     {

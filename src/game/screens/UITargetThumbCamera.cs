@@ -89,6 +89,13 @@ public class UITargetThumbCamera : Component
     // After the frame steps, so the framing takes in the pose the copy's animation has just set.
     protected override void OnLateFrame()
     {
+        // The level's target went with its level (the level was left): so does the copy, and
+        // nothing draws the left level's pictures any more. The thumbnail keeps its last picture.
+        if (CurrentTarget is not null && !CurrentTarget.IsAlive())
+        {
+            SetTarget(null);
+            return;
+        }
         if (CurrentTarget is not null && lastTargetChangeTime > Clock.GameTime - updateBoundsDuration)
         {
             UpdateBounds();

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Lookabout.Engine.Platform;
 using Lookabout.Engine.Rendering;
@@ -34,6 +35,28 @@ public class UITargetThumbProvider : Component
     {
         this.app = app;
         app.coreGame?.onWarmup.AddListener(OnGameStarted);
+    }
+
+    protected override void OnFirstActive() => StartRoutine(MakeAhead());
+
+    // Once the first screen is up, the cameras for a game's targets and their pictures are made
+    // ahead (on the GPU side a picture a frame), rather than all in the first frame of the first game.
+    private IEnumerator MakeAhead()
+    {
+        yield return null;
+        var count = app?.coreGame?.def?.targetsCountToFind ?? 0;
+        while (camPool.Count < count && AddCamera())
+        {
+        }
+        var pictures = new List<Texture>();
+        foreach (var cam in camPool)
+        {
+            if (cam.RenderTexture is { } picture)
+            {
+                pictures.Add(picture.Texture);
+            }
+        }
+        TextureResidency.Prepare(pictures);
     }
 
     /// <summary>The image of the camera showing <paramref name="t"/>, or null when no camera shows it.</summary>

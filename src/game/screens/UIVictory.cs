@@ -71,14 +71,22 @@ public class UIVictory : UIMenu
     public void Continue() => RateOrAd(() => appController?.Restart());
 
     /// <summary>The next level of the list, when there is one.</summary>
-    public void StartNextLevel() => RateOrAd(() =>
+    public void StartNextLevel() => RateOrAd(NextLevel);
+
+    /// <summary>
+    /// Goes to the next level at once: the level won leaves the screen with this one, so that
+    /// its pictures leave the GPU before the next level's go up, a few frames later.
+    /// </summary>
+    public void NextLevel()
     {
         var next = appController?.GetNextLevel(appController.coreGame?.CurrentLevelPrefab);
-        if (next is not null)
+        if (next is null)
         {
-            appController!.StartLevel(next, waitForPictures: false);
+            return;
         }
-    });
+        Hide();
+        appController!.MoveToLevel(next);
+    }
 
     /// <summary>Back to the main menu.</summary>
     public void Quit() => RateOrAd(() =>

@@ -24,11 +24,13 @@ public sealed class PendingStartTests : IDisposable
         _rig.Settle(3f);
         Assert.Contains("Victory", _rig.Shown);
 
-        // The victory's next level starts at once: it had its pictures readied while shown.
+        // The victory's next level leaves the won one at once and starts once its pictures are up.
         _rig.Flow.victory!.StartNextLevel();
-        Assert.Null(_rig.App.PendingLevel);
-        Assert.Same(_rig.Level(1), _rig.Core.CurrentLevelPrefab);
+        Assert.DoesNotContain("Victory", _rig.Shown);
+        Assert.Same(_rig.Level(1), _rig.App.PendingLevel);
         _rig.Settle(2f);
+        Assert.Same(_rig.Level(1), _rig.Core.CurrentLevelPrefab);
+        Assert.Contains("HUD", _rig.Shown);
 
         // Back on the menu, another level waits for its pictures a few frames.
         _rig.App.Quit();

@@ -4,6 +4,7 @@ using Lookabout.Engine.Scene;
 using Lookabout.Engine.Testing;
 using Lookabout.Game.Core;
 using Lookabout.Game.Progression;
+using Lookabout.Game.Screens;
 using Lookabout.Game.Screens.Layout;
 
 namespace Lookabout.Game.Tests.Screens;
@@ -15,6 +16,7 @@ public sealed class TextureResidencyTests : IDisposable
     private readonly BookkeepingRenderer _renderer = new();
     private readonly CoreGameSetup _setup;
     private readonly AppController _app;
+    private readonly UIRootController _screens;
 
     public TextureResidencyTests()
     {
@@ -28,8 +30,9 @@ public sealed class TextureResidencyTests : IDisposable
         var progression = ProgressionSetup.Build(_setup.Core, _setup.Meta, null, null);
         _app = progression.App;
         _app.levelReady = _setup.LevelTexturesReady;
+        _app.levelAhead = _setup.ReadLevelAhead;
         _app.MarkTutoSeen();
-        ScreensLayout.Build(content, _app);
+        _screens = ScreensLayout.Build(content, _app);
         _world.Frames(3);
     }
 
@@ -44,10 +47,14 @@ public sealed class TextureResidencyTests : IDisposable
 
         public override void Render(World world)
         {
-            // What was asked for is ready one frame later (decoding is instant here).
+            // What was asked for is ready one frame later (decoding is instant here), unless it
+            // waits for a texture of its size to leave first.
             foreach (var t in Residency.Wanted.ToList())
             {
-                Residency.Uploaded(t);
+                if (Residency.MayUpload(t))
+                {
+                    Residency.Uploaded(t);
+                }
             }
             _composer.Compose();
             foreach (var list in _composer.Lists)
@@ -91,7 +98,7 @@ public sealed class TextureResidencyTests : IDisposable
     }
 
     [Fact]
-    public void A_level_change_frees_the_old_levels_atlas_exactly_once_and_never_uploads_it_again()
+    public void A_level_change_frees_the_old_levels_atlas_exactly_once_before_the_next_one_goes_up()
     {
         var levels = _setup.Meta!.levels;
         var first = levels[0];
@@ -103,14 +110,21 @@ public sealed class TextureResidencyTests : IDisposable
         var old = Atlas(first);
         Assert.Equal(1, _renderer.Residency.UploadsOf(old));
 
-        // Won, then straight to the next level from the victory screen, which readied it.
+        // Won: the victory screen has the next level's atlas read ahead, not put beside this one.
         _setup.Core.Win();
         _world.Frames(30);
         var next = Atlas(second);
-        Assert.True(_renderer.Residency.IsResident(next), "the victory screen has the next level's atlas ready");
-        _app.StartLevel(second);
-        Assert.Null(_app.PendingLevel);
-        PlayUntilStarted(second);
+        Assert.Contains(next, _renderer.Residency.Ahead);
+        Assert.False(_renderer.Residency.IsResident(next));
+
+        // Next level: the old atlas leaves before the new one goes up, never both at once.
+        _screens.victory!.NextLevel();
+        for (var i = 0; i < 10 && !ReferenceEquals(_setup.Core.CurrentLevelPrefab, second); i++)
+        {
+            _world.Frame();
+            Assert.False(_renderer.Residency.IsResident(old) && _renderer.Residency.IsResident(next), $"both atlases on the GPU after frame {i}");
+        }
+        Assert.Same(second, _setup.Core.CurrentLevelPrefab);
         _world.Frames(60);
 
         Assert.Equal(1, _renderer.Residency.FreesOf(old));
