@@ -85,6 +85,15 @@ public sealed class CoreGameSetup
         TextureResidency.Release(leaving);
     }
 
+    private static System.Collections.IEnumerator MakeAhead(PoolsManager pools, PooledObject fx)
+    {
+        // Started before the first frame: the first wait ends in it, the second after it.
+        yield return null;
+        yield return null;
+        var pool = pools.GetPoolFromPrefab(fx);
+        pools.GrowPool(pool, fx, 6 - pool.totalObjectsCount);
+    }
+
     /// <summary>Builds the core game in the current world from <paramref name="content"/>.</summary>
     public static CoreGameSetup Build(AssetDatabase content)
     {
@@ -95,12 +104,13 @@ public sealed class CoreGameSetup
         poolsObj.SetActive(false);
         var pools = poolsObj.AddComponent<PoolsManager>();
         pools.poolsContainer = new SceneObject("Free", poolsObj.Node).Node;
+        poolsObj.SetActive(true);
         if (def.pickedFx?.SceneObject.GetComponent<PooledObject>() is { } pooledFx)
         {
-            // A found target of three sprites plays three copies at once: have them ready.
-            pools.preloadPrefabs.Add(new PoolsManager.PreloadPrefab { prefab = pooledFx, preloadCount = 6 });
+            // A found target of three sprites plays three copies at once: have them ready, made
+            // once the first screen is up rather than before its first frame.
+            pools.StartRoutine(MakeAhead(pools, pooledFx));
         }
-        poolsObj.SetActive(true);
 
         var cameraObj = new SceneObject("GameCamera");
         var camera = cameraObj.AddComponent<ViewCamera>();
