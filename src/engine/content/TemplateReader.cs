@@ -112,6 +112,16 @@ internal sealed class TemplateReader : IReferenceResolver
     private void ReadNode(Slice slice, Node? parent, string place)
     {
         var r = Open(slice);
+        ReadNode(ref r, slice.Start, parent, place);
+    }
+
+    /// <summary>
+    /// Reads the node object the reader stands on (its slice starts at <paramref name="baseOffset"/>
+    /// in the document) and leaves the reader on the object's end: a child is read straight from
+    /// its parent's reader rather than skipped over and read again.
+    /// </summary>
+    private void ReadNode(ref Utf8JsonReader r, int baseOffset, Node? parent, string place)
+    {
         var jp = new JsonPlace(place);
         JsonTokens.ExpectObject(ref r, jp);
         string? name = null, instance = null;
@@ -138,7 +148,7 @@ internal sealed class TemplateReader : IReferenceResolver
                     break;
                 case "components" or "children" or "overrides":
                     JsonTokens.ExpectArray(ref r, jp);
-                    var captured = Capture(ref r, slice.Start);
+                    var captured = Capture(ref r, baseOffset);
                     if (member == "components")
                     {
                         components = captured;
@@ -201,7 +211,7 @@ internal sealed class TemplateReader : IReferenceResolver
                 {
                     throw new StoredJsonException(childPlace, "expected an object");
                 }
-                ReadNode(Capture(ref cr, ch.Start), obj.Node, childPlace);
+                ReadNode(ref cr, ch.Start, obj.Node, childPlace);
             }
         }
     }
