@@ -26,7 +26,43 @@ internal sealed class TemplateReader : IReferenceResolver
     }
 
     /// <summary>A fields object waiting for the second pass: its bytes and its place.</summary>
-    private readonly record struct Pending(Component Target, int Start, int Length, string Place);
+    private readonly record struct Pending(Component Target, int Start, int Length, DocPlace Place);
+
+    /// <summary>
+    /// Where a node, a component or its fields lie in the document (root.children[3].components[0]),
+    /// spelled out only when an error or a warning names it: most places are never needed.
+    /// </summary>
+    private sealed class DocPlace
+    {
+        private readonly DocPlace? _parent;
+        private readonly string _member;
+        private readonly int _index;
+        private string? _text;
+
+        public DocPlace(string text)
+        {
+            _text = text;
+            _member = "";
+            _index = -1;
+        }
+
+        private DocPlace(DocPlace parent, string member, int index)
+        {
+            _parent = parent;
+            _member = member;
+            _index = index;
+        }
+
+        /// <summary>A member of this place.</summary>
+        public DocPlace Member(string member) => new(this, member, -1);
+
+        /// <summary>An element of the array in member <paramref name="member"/> of this place.</summary>
+        public DocPlace Item(string member, int index) => new(this, member, index);
+
+        public override string ToString() => _text ??= _index < 0
+            ? string.Concat(_parent!.ToString(), ".", _member)
+            : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{_parent}.{_member}[{_index}]");
+    }
 
     /// <summary>A member's value kept as a slice of the document, to be read on its own.</summary>
     private readonly record struct Slice(int Start, int Length);
@@ -41,10 +77,10 @@ internal sealed class TemplateReader : IReferenceResolver
         var root = FindRoot();
         try
         {
-            ReadNode(root, null, "root");
+            ReadNode(root, null, new DocPlace("root"));
             foreach (var p in _pending)
             {
-                StoredJson.ReadInto(p.Target, _doc.Span.Slice(p.Start, p.Length), this, new JsonPlace(p.Place));
+                StoredJson.ReadInto(p.Target, _doc.Span.Slice(p.Start, p.Length), this, new JsonPlace((object)p.Place));
             }
             return _root!;
         }
@@ -109,7 +145,7 @@ internal sealed class TemplateReader : IReferenceResolver
         return r;
     }
 
-    private void ReadNode(Slice slice, Node? parent, string place)
+    private void ReadNode(Slice slice, Node? parent, DocPlace place)
     {
         var r = Open(slice);
         ReadNode(ref r, slice.Start, parent, place);
@@ -120,9 +156,9 @@ internal sealed class TemplateReader : IReferenceResolver
     /// in the document) and leaves the reader on the object's end: a child is read straight from
     /// its parent's reader rather than skipped over and read again.
     /// </summary>
-    private void ReadNode(ref Utf8JsonReader r, int baseOffset, Node? parent, string place)
+    private void ReadNode(ref Utf8JsonReader r, int baseOffset, Node? parent, DocPlace place)
     {
-        var jp = new JsonPlace(place);
+        var jp = new JsonPlace((object)place);
         JsonTokens.ExpectObject(ref r, jp);
         string? name = null, instance = null;
         bool? active = null;
@@ -192,13 +228,13 @@ internal sealed class TemplateReader : IReferenceResolver
         {
             if (instance is null)
             {
-                throw new StoredJsonException(place + ".overrides", "overrides need an \"instance\"");
+                throw new StoredJsonException(place.Member("overrides").ToString(), "overrides need an \"instance\"");
             }
-            ReadOverrides(o, obj, instance, place + ".overrides");
+            ReadOverrides(o, obj, instance, place);
         }
         if (components is { } c)
         {
-            ReadComponents(c, obj, place + ".components");
+            ReadComponents(c, obj, place);
         }
         if (children is { } ch)
         {
@@ -206,23 +242,23 @@ internal sealed class TemplateReader : IReferenceResolver
             var index = 0;
             while (cr.Read() && cr.TokenType != JsonTokenType.EndArray)
             {
-                var childPlace = $"{place}.children[{index++}]";
+                var childPlace = place.Item("children", index++);
                 if (cr.TokenType != JsonTokenType.StartObject)
                 {
-                    throw new StoredJsonException(childPlace, "expected an object");
+                    throw new StoredJsonException(childPlace.ToString(), "expected an object");
                 }
                 ReadNode(ref cr, ch.Start, obj.Node, childPlace);
             }
         }
     }
 
-    private SceneObject CreateObject(Node? parent, string? name, string? instance, string place)
+    private SceneObject CreateObject(Node? parent, string? name, string? instance, DocPlace place)
     {
         SceneObject obj;
         if (instance is not null)
         {
             var inner = _db.ResolveReference(instance, typeof(SceneObject), out var error) as SceneObject
-                ?? throw new StoredJsonException(place + ".instance", error ?? $"no template \"{instance}\"");
+                ?? throw new StoredJsonException(place.Member("instance").ToString(), error ?? $"no template \"{instance}\"");
             obj = parent is null ? SceneObject.CopyAsTemplate(inner) : SceneObject.Instantiate(inner, parent);
             if (name is not null)
             {
@@ -241,13 +277,14 @@ internal sealed class TemplateReader : IReferenceResolver
         return obj;
     }
 
-    private void ReadComponents(Slice slice, SceneObject obj, string place)
+    private void ReadComponents(Slice slice, SceneObject obj, DocPlace node)
     {
         var r = Open(slice);
         var index = 0;
         while (r.Read() && r.TokenType != JsonTokenType.EndArray)
         {
-            var jp = new JsonPlace($"{place}[{index++}]");
+            var place = node.Item("components", index++);
+            var jp = new JsonPlace((object)place);
             JsonTokens.ExpectObject(ref r, jp);
             string? typeName = null;
             var enabled = true;
@@ -271,17 +308,18 @@ internal sealed class TemplateReader : IReferenceResolver
                 ?? throw new StoredJsonException(jp + ".type", error!);
             var component = obj.AddComponent(type);
             component.Enabled = enabled;
-            Defer(component, fields, jp);
+            Defer(component, fields, place);
         }
     }
 
-    private void ReadOverrides(Slice slice, SceneObject instanceRoot, string instanceKey, string place)
+    private void ReadOverrides(Slice slice, SceneObject instanceRoot, string instanceKey, DocPlace at)
     {
         var r = Open(slice);
         var index = 0;
         while (r.Read() && r.TokenType != JsonTokenType.EndArray)
         {
-            var jp = new JsonPlace($"{place}[{index++}]");
+            var place = at.Item("overrides", index++);
+            var jp = new JsonPlace((object)place);
             JsonTokens.ExpectObject(ref r, jp);
             string path = "", componentName = "";
             Slice? fields = null;
@@ -300,7 +338,7 @@ internal sealed class TemplateReader : IReferenceResolver
                 ?? throw new StoredJsonException(jp + ".node", $"no node \"{path}\" in {instanceKey}");
             var component = FindByTypeName(node.SceneObject, componentName)
                 ?? throw new StoredJsonException(jp + ".component", $"node \"{path}\" of {instanceKey} has no component \"{componentName}\"");
-            Defer(component, fields, jp);
+            Defer(component, fields, place);
         }
     }
 
@@ -312,11 +350,11 @@ internal sealed class TemplateReader : IReferenceResolver
     }
 
     /// <summary>Queues the fields, when there are any, for the second pass, once every node they may point at exists.</summary>
-    private void Defer(Component target, Slice? fields, JsonPlace jp)
+    private void Defer(Component target, Slice? fields, DocPlace place)
     {
         if (fields is { } f)
         {
-            _pending.Add(new Pending(target, f.Start, f.Length, jp + ".fields"));
+            _pending.Add(new Pending(target, f.Start, f.Length, place.Member("fields")));
         }
     }
 

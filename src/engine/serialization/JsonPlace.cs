@@ -9,12 +9,20 @@ namespace Lookabout.Engine.Serialization;
 public sealed class JsonPlace
 {
     private readonly List<(string? Member, int Index)> _segments = [];
-    private readonly string _prefix;
+    private readonly object _prefixSource;
+    private string? _prefix;
 
     /// <summary>Starts at <paramref name="prefix"/> (the place of a slice read on its own), or at the top.</summary>
     public JsonPlace(string prefix = "")
     {
+        _prefixSource = prefix;
         _prefix = prefix;
+    }
+
+    /// <summary>Starts at the place <paramref name="prefix"/> spells out, asked for only when an error names it.</summary>
+    internal JsonPlace(object prefix)
+    {
+        _prefixSource = prefix;
     }
 
     /// <summary>Enters a member of the current object.</summary>
@@ -35,6 +43,7 @@ public sealed class JsonPlace
     /// <summary>The place as text; empty at the top of the document.</summary>
     public override string ToString()
     {
+        _prefix ??= _prefixSource.ToString() ?? "";
         var sb = new StringBuilder(_prefix);
         foreach (var (member, index) in _segments)
         {
