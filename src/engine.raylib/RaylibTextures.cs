@@ -18,8 +18,10 @@ internal sealed unsafe class RaylibTextures : IDisposable
     private readonly Dictionary<int, Engine.Rendering.Texture> _byId = [];
     private readonly Dictionary<int, TargetPair> _targets = [];
     private readonly List<int> _released = [];
-    private readonly HashSet<string> _decoding = [];
-    private readonly Dictionary<string, Task> _decodingAhead = [];
+    // Pictures being or having been decoded away from the frames, by file; those decoded ahead
+    // of being asked for are kept apart too, to let their pixels go should the guess change.
+    private readonly Dictionary<string, Task> _decoding = [];
+    private readonly HashSet<string> _decodedAhead = [];
     private readonly List<string> _gone = [];
 
     /// <summary>The residency this backend draws under (the current world's once attached).</summary>
@@ -91,7 +93,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
             }
             if (!decoded)
             {
-                _ = DecodeAway(texture.SourcePath!);
+                DecodeAway(texture.SourcePath!);
             }
         }
         DecodeAhead();
@@ -104,25 +106,27 @@ internal sealed unsafe class RaylibTextures : IDisposable
         var ahead = Residency.Ahead;
         for (var i = 0; i < ahead.Count; i++)
         {
-            if (ahead[i].SourcePath is { } path && !_decodingAhead.ContainsKey(path) && !ImageDecoding.IsReady(path) && File.Exists(path))
+            if (ahead[i].SourcePath is { } path && !_decodedAhead.Contains(path) && !ImageDecoding.IsReady(path) && File.Exists(path))
             {
-                _decodingAhead[path] = DecodeAway(path);
+                DecodeAway(path);
+                _decodedAhead.Add(path);
             }
         }
-        if (_decodingAhead.Count == 0)
+        if (_decodedAhead.Count == 0)
         {
             return;
         }
         _gone.Clear();
-        foreach (var (path, decoding) in _decodingAhead)
+        foreach (var path in _decodedAhead)
         {
-            if (IsWanted(path, Residency.Ahead))
+            if (Names(Residency.Ahead, path))
             {
                 continue;
             }
-            if (!IsWanted(path, Residency.Wanted))
+            // Asked for now: the upload takes the pixels. Else let go, once decoded.
+            if (!Names(Residency.Wanted, path))
             {
-                if (!decoding.IsCompleted)
+                if (_decoding.TryGetValue(path, out var decoding) && !decoding.IsCompleted)
                 {
                     continue;
                 }
@@ -133,11 +137,11 @@ internal sealed unsafe class RaylibTextures : IDisposable
         }
         foreach (var path in _gone)
         {
-            _decodingAhead.Remove(path);
+            _decodedAhead.Remove(path);
         }
     }
 
-    private static bool IsWanted(string path, IReadOnlyList<Engine.Rendering.Texture> textures)
+    private static bool Names(IReadOnlyList<Engine.Rendering.Texture> textures, string path)
     {
         for (var i = 0; i < textures.Count; i++)
         {
@@ -149,13 +153,12 @@ internal sealed unsafe class RaylibTextures : IDisposable
         return false;
     }
 
-    private Task DecodeAway(string path)
+    private void DecodeAway(string path)
     {
-        if (!_decoding.Add(path))
+        if (!_decoding.ContainsKey(path))
         {
-            return Task.CompletedTask;
+            _decoding[path] = Task.Run(() => ImageDecoding.Decode(path));
         }
-        return Task.Run(() => ImageDecoding.Decode(path));
     }
 
     /// <summary>At the end of a frame: frees the released textures that frame did not draw.</summary>

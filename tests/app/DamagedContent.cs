@@ -1,6 +1,6 @@
-using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
+using Lookabout.TestSupport;
 
 namespace Lookabout.App.Tests;
 
@@ -69,26 +69,7 @@ internal sealed class DamagedContent : IDisposable
     }
 
     /// <summary>A PNG whose pixel data is changed by <paramref name="damage"/> and put back as one IDAT chunk with every checksum right.</summary>
-    public static byte[] WithPixels(byte[] png, Func<byte[], byte[]> damage)
-    {
-        var compressed = new MemoryStream();
-        for (var pos = 8; pos + 12 <= png.Length;)
-        {
-            var length = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(pos));
-            if (png.AsSpan(pos + 4, 4).SequenceEqual("IDAT"u8))
-            {
-                compressed.Write(png, pos + 8, length);
-            }
-            pos += 12 + length;
-        }
-        var data = damage(compressed.ToArray());
-        var output = new MemoryStream();
-        // Signature and header chunk as they were.
-        output.Write(png, 0, 8 + 12 + 13);
-        Chunk(output, "IDAT"u8, data);
-        Chunk(output, "IEND"u8, []);
-        return output.ToArray();
-    }
+    public static byte[] WithPixels(byte[] png, Func<byte[], byte[]> damage) => PngBytes.WithIdat(png, damage(PngBytes.Idat(png)));
 
     /// <summary>The compressed pixel data of a picture inflated, changed and compressed again.</summary>
     public static byte[] Recompressed(byte[] compressed, Func<byte[], byte[]> change)
@@ -105,25 +86,5 @@ internal sealed class DamagedContent : IDisposable
             z.Write(changed);
         }
         return packed.ToArray();
-    }
-
-    private static void Chunk(Stream s, ReadOnlySpan<byte> type, byte[] data)
-    {
-        Span<byte> word = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
-        s.Write(word);
-        byte[] typed = [.. type, .. data];
-        s.Write(typed);
-        var crc = 0xFFFFFFFFu;
-        foreach (var b in typed)
-        {
-            crc ^= b;
-            for (var k = 0; k < 8; k++)
-            {
-                crc = (crc & 1) != 0 ? (crc >> 1) ^ 0xEDB88320u : crc >> 1;
-            }
-        }
-        BinaryPrimitives.WriteUInt32BigEndian(word, ~crc);
-        s.Write(word);
     }
 }

@@ -80,7 +80,7 @@ internal sealed class TemplateReader : IReferenceResolver
             ReadNode(root, null, new DocPlace("root"));
             foreach (var p in _pending)
             {
-                StoredJson.ReadInto(p.Target, _doc.Span.Slice(p.Start, p.Length), this, new JsonPlace((object)p.Place));
+                StoredJson.ReadInto(p.Target, _doc.Span.Slice(p.Start, p.Length), this, new JsonPlace(p.Place));
             }
             return _root!;
         }
@@ -158,7 +158,7 @@ internal sealed class TemplateReader : IReferenceResolver
     /// </summary>
     private void ReadNode(ref Utf8JsonReader r, int baseOffset, Node? parent, DocPlace place)
     {
-        var jp = new JsonPlace((object)place);
+        var jp = new JsonPlace(place);
         JsonTokens.ExpectObject(ref r, jp);
         string? name = null, instance = null;
         bool? active = null;
@@ -284,7 +284,7 @@ internal sealed class TemplateReader : IReferenceResolver
         while (r.Read() && r.TokenType != JsonTokenType.EndArray)
         {
             var place = node.Item("components", index++);
-            var jp = new JsonPlace((object)place);
+            var jp = new JsonPlace(place);
             JsonTokens.ExpectObject(ref r, jp);
             string? typeName = null;
             var enabled = true;
@@ -319,7 +319,7 @@ internal sealed class TemplateReader : IReferenceResolver
         while (r.Read() && r.TokenType != JsonTokenType.EndArray)
         {
             var place = at.Item("overrides", index++);
-            var jp = new JsonPlace((object)place);
+            var jp = new JsonPlace(place);
             JsonTokens.ExpectObject(ref r, jp);
             string path = "", componentName = "";
             Slice? fields = null;

@@ -52,14 +52,21 @@ public sealed class CoreGameSetup
         LeaveFor(level);
         // Whatever was read ahead for another level is not needed now.
         TextureResidency.ReadAhead([]);
-        _levelTextures.Clear();
-        return TextureResidency.Prepare(Content.TexturesOf(LevelKey(level), _levelTextures));
+        // Asked every frame while the start waits: the level's textures are gathered once.
+        if (!ReferenceEquals(_texturesOf, level))
+        {
+            _levelTextures.Clear();
+            Content.TexturesOf(LevelKey(level), _levelTextures);
+            _texturesOf = level;
+        }
+        return TextureResidency.Prepare(_levelTextures);
     }
 
     /// <summary>Has <paramref name="level"/>'s textures decoded ahead (it may come next), without putting them on the GPU beside the played level's.</summary>
     public void ReadLevelAhead(Level level) => TextureResidency.ReadAhead(Content.TexturesOf(LevelKey(level)));
 
     private readonly List<Texture> _levelTextures = [];
+    private Level? _texturesOf;
     private Level? _played;
 
     // A level's atlas is needed only while it is played: going to another level lets the played

@@ -83,7 +83,6 @@ public partial class AppController : Component
     /// </summary>
     public void MoveToLevel(Level next)
     {
-        pendingLevel = null;
         coreGame?.Quit();
         StartLevel(next);
     }

@@ -4,6 +4,7 @@ using System.Text;
 using Lookabout.Engine.Content;
 using Lookabout.Engine.Rendering;
 using Lookabout.Engine.Scene;
+using Lookabout.TestSupport;
 
 namespace Lookabout.Engine.Tests.Content;
 
@@ -41,42 +42,16 @@ internal sealed class ContentFolder : IDisposable
         BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
         header[8] = 8;
         header[9] = 6;
-        WriteChunk(stream, "IHDR", header);
+        PngBytes.WriteChunk(stream, "IHDR", header);
         var raw = new byte[(rows ?? height) * (1 + width * 4)];
         using var compressed = new MemoryStream();
         using (var z = new ZLibStream(compressed, CompressionLevel.Fastest, leaveOpen: true))
         {
             z.Write(raw);
         }
-        WriteChunk(stream, "IDAT", compressed.ToArray());
-        WriteChunk(stream, "IEND", []);
+        PngBytes.WriteChunk(stream, "IDAT", compressed.ToArray());
+        PngBytes.WriteChunk(stream, "IEND", []);
         return this;
-    }
-
-    /// <summary>Writes one PNG chunk (length, type, data and its checksum, worked out here apart from the engine's).</summary>
-    internal static void WriteChunk(Stream s, string type, byte[] data)
-    {
-        Span<byte> len = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(len, data.Length);
-        s.Write(len);
-        var typed = Encoding.ASCII.GetBytes(type).Concat(data).ToArray();
-        s.Write(typed);
-        BinaryPrimitives.WriteUInt32BigEndian(len, Crc32(typed));
-        s.Write(len);
-    }
-
-    private static uint Crc32(byte[] bytes)
-    {
-        var crc = 0xFFFFFFFFu;
-        foreach (var b in bytes)
-        {
-            crc ^= b;
-            for (var k = 0; k < 8; k++)
-            {
-                crc = (crc & 1) != 0 ? (crc >> 1) ^ 0xEDB88320u : crc >> 1;
-            }
-        }
-        return ~crc;
     }
 
     public void Dispose()

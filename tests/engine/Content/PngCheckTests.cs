@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using Lookabout.Engine.Content;
+using Lookabout.TestSupport;
 
 namespace Lookabout.Engine.Tests.Content;
 
@@ -133,37 +134,17 @@ public sealed class PngCheckTests
 
     private static byte[] Inflate(byte[] png)
     {
-        using var z = new ZLibStream(new MemoryStream(Idat(png)), CompressionMode.Decompress);
+        using var z = new ZLibStream(new MemoryStream(PngBytes.Idat(png)), CompressionMode.Decompress);
         using var raw = new MemoryStream();
         z.CopyTo(raw);
         return raw.ToArray();
     }
 
-    private static byte[] Idat(byte[] png)
-    {
-        var data = new MemoryStream();
-        for (var pos = 8; pos + 12 <= png.Length;)
-        {
-            var length = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(pos));
-            if (png.AsSpan(pos + 4, 4).SequenceEqual("IDAT"u8))
-            {
-                data.Write(png, pos + 8, length);
-            }
-            pos += 12 + length;
-        }
-        return data.ToArray();
-    }
-
     /// <summary>The file with its pixel data as one IDAT chunk (changed by <paramref name="damage"/>, or replaced), every checksum computed anew.</summary>
     private static byte[] Repacked(byte[] png, Action<byte[]> damage, byte[]? replacement = null)
     {
-        var compressed = replacement ?? Idat(png);
+        var compressed = replacement ?? PngBytes.Idat(png);
         damage(compressed);
-        var ihdrEnd = 8 + 12 + 13;
-        var output = new MemoryStream();
-        output.Write(png, 0, ihdrEnd);
-        ContentFolder.WriteChunk(output, "IDAT", compressed);
-        ContentFolder.WriteChunk(output, "IEND", []);
-        return output.ToArray();
+        return PngBytes.WithIdat(png, compressed);
     }
 }
