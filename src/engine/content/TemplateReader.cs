@@ -15,6 +15,8 @@ internal sealed class TemplateReader : IReferenceResolver
     private readonly string _key;
     private readonly ReadOnlyMemory<byte> _doc;
     private readonly List<Pending> _pending = [];
+    // Each slice is read to its end before the next one starts: one place serves them all.
+    private readonly JsonPlace _place = new();
     private SceneObject? _root;
 
     public TemplateReader(AssetDatabase db, string key, byte[] bytes)
@@ -80,7 +82,7 @@ internal sealed class TemplateReader : IReferenceResolver
             ReadNode(root, null, new DocPlace("root"));
             foreach (var p in _pending)
             {
-                StoredJson.ReadInto(p.Target, _doc.Span.Slice(p.Start, p.Length), this, new JsonPlace(p.Place));
+                StoredJson.ReadInto(p.Target, _doc.Span.Slice(p.Start, p.Length), this, _place.Restart(p.Place));
             }
             return _root!;
         }
@@ -104,7 +106,7 @@ internal sealed class TemplateReader : IReferenceResolver
             Slice? root = null;
             while (r.Read() && r.TokenType != JsonTokenType.EndObject)
             {
-                var name = r.GetString();
+                var name = JsonNames.Read(ref r);
                 r.Read();
                 if (name == "root")
                 {
@@ -158,7 +160,7 @@ internal sealed class TemplateReader : IReferenceResolver
     /// </summary>
     private void ReadNode(ref Utf8JsonReader r, int baseOffset, Node? parent, DocPlace place)
     {
-        var jp = new JsonPlace(place);
+        var jp = _place.Restart(place);
         JsonTokens.ExpectObject(ref r, jp);
         string? name = null, instance = null;
         bool? active = null;
@@ -170,7 +172,7 @@ internal sealed class TemplateReader : IReferenceResolver
             switch (member)
             {
                 case "name": name = JsonTokens.String(ref r, jp); break;
-                case "instance": instance = JsonTokens.String(ref r, jp); break;
+                case "instance": instance = JsonTokens.Name(ref r, jp); break;
                 case "active": active = JsonTokens.Bool(ref r, jp); break;
                 case "position": position = JsonTokens.Numbers(ref r, jp); break;
                 case "rotation": rotation = JsonTokens.Numbers(ref r, jp); break;
@@ -284,7 +286,7 @@ internal sealed class TemplateReader : IReferenceResolver
         while (r.Read() && r.TokenType != JsonTokenType.EndArray)
         {
             var place = node.Item("components", index++);
-            var jp = new JsonPlace(place);
+            var jp = _place.Restart(place);
             JsonTokens.ExpectObject(ref r, jp);
             string? typeName = null;
             var enabled = true;
@@ -293,7 +295,7 @@ internal sealed class TemplateReader : IReferenceResolver
             {
                 switch (member)
                 {
-                    case "type": typeName = JsonTokens.String(ref r, jp); break;
+                    case "type": typeName = JsonTokens.Name(ref r, jp); break;
                     case "enabled": enabled = JsonTokens.Bool(ref r, jp); break;
                     case "fields": fields = CaptureFields(ref r, jp, slice.Start); break;
                     default: r.Skip(); break;
@@ -319,7 +321,7 @@ internal sealed class TemplateReader : IReferenceResolver
         while (r.Read() && r.TokenType != JsonTokenType.EndArray)
         {
             var place = at.Item("overrides", index++);
-            var jp = new JsonPlace(place);
+            var jp = _place.Restart(place);
             JsonTokens.ExpectObject(ref r, jp);
             string path = "", componentName = "";
             Slice? fields = null;

@@ -9,7 +9,7 @@ namespace Lookabout.Engine.Serialization;
 public sealed class JsonPlace
 {
     private readonly List<(string? Member, int Index)> _segments = [];
-    private readonly object _prefixSource;
+    private object _prefixSource;
     private string? _prefix;
 
     /// <summary>Starts at <paramref name="prefix"/> (the place of a slice read on its own), or at the top.</summary>
@@ -23,6 +23,18 @@ public sealed class JsonPlace
     internal JsonPlace(object prefix)
     {
         _prefixSource = prefix;
+    }
+
+    /// <summary>
+    /// Starts again at <paramref name="prefix"/>, as the constructor does: a reader that reads many
+    /// slices one after the other keeps one place for them all.
+    /// </summary>
+    internal JsonPlace Restart(object prefix)
+    {
+        _segments.Clear();
+        _prefixSource = prefix;
+        _prefix = null;
+        return this;
     }
 
     /// <summary>Enters a member of the current object.</summary>

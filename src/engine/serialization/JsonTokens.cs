@@ -12,6 +12,10 @@ public static class JsonTokens
     public static string String(ref Utf8JsonReader r, JsonPlace place) =>
         r.TokenType == JsonTokenType.String ? r.GetString()! : throw new StoredJsonException(place.ToString(), "expected a string");
 
+    /// <summary>A string a document repeats many times over (a type's name, an asset's key), made once.</summary>
+    public static string Name(ref Utf8JsonReader r, JsonPlace place) =>
+        r.TokenType == JsonTokenType.String ? JsonNames.Read(ref r) : throw new StoredJsonException(place.ToString(), "expected a string");
+
     public static float Float(ref Utf8JsonReader r, JsonPlace place) => (float)StoredJson.ReadValue(ref r, typeof(float), null, null, place)!;
 
     public static int Int(ref Utf8JsonReader r, JsonPlace place) => (int)StoredJson.ReadValue(ref r, typeof(int), null, null, place)!;
@@ -48,7 +52,7 @@ public static class JsonTokens
             member = "";
             return false;
         }
-        member = r.GetString()!;
+        member = JsonNames.Read(ref r);
         r.Read();
         place.Member(member);
         return true;
@@ -77,10 +81,9 @@ public static class JsonTokens
     /// <summary>An array of exactly <paramref name="count"/> numbers (2 to 3), as a vector.</summary>
     public static Vector3 Numbers(ref Utf8JsonReader r, JsonPlace place, int count = 3)
     {
-        var reason = $"expected an array of {count} numbers";
         if (r.TokenType != JsonTokenType.StartArray)
         {
-            throw new StoredJsonException(place.ToString(), reason);
+            throw NotNumbers(place, count);
         }
         Span<float> v = stackalloc float[3];
         var n = 0;
@@ -89,14 +92,17 @@ public static class JsonTokens
             // A number too big for a float reads as infinity: no place to put a node.
             if (n >= count || r.TokenType != JsonTokenType.Number || !r.TryGetSingle(out var f) || !float.IsFinite(f))
             {
-                throw new StoredJsonException(place.ToString(), reason);
+                throw NotNumbers(place, count);
             }
             v[n++] = f;
         }
         if (n != count)
         {
-            throw new StoredJsonException(place.ToString(), reason);
+            throw NotNumbers(place, count);
         }
         return new Vector3(v[0], v[1], v[2]);
     }
+
+    private static StoredJsonException NotNumbers(JsonPlace place, int count) =>
+        new(place.ToString(), $"expected an array of {count} numbers");
 }

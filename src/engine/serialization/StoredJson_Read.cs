@@ -160,7 +160,7 @@ public static partial class StoredJson
         var fields = FieldsByName(record.GetType());
         while (r.Read() && r.TokenType != JsonTokenType.EndObject)
         {
-            var name = r.GetString()!;
+            var name = JsonNames.Read(ref r);
             r.Read();
             if (!fields.TryGetValue(name, out var field))
             {
@@ -304,7 +304,7 @@ public static partial class StoredJson
         string? asset = null, node = null, component = null;
         while (r.Read() && r.TokenType != JsonTokenType.EndObject)
         {
-            var name = r.GetString();
+            var name = JsonNames.Read(ref r);
             r.Read();
             if (name is not ("asset" or "node" or "component"))
             {
@@ -318,7 +318,7 @@ public static partial class StoredJson
                 place.Pop();
                 throw new StoredJsonException(p, "expected a string");
             }
-            var text = r.GetString();
+            var text = JsonNames.Read(ref r);
             switch (name)
             {
                 case "asset":

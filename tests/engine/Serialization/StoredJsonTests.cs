@@ -219,4 +219,45 @@ public class StoredJsonTests
         var withBom = new byte[] { 0xEF, 0xBB, 0xBF }.Concat(bytes).ToArray();
         Assert.Equal("Café \"ü\"", StoredJson.Read<BaseRecord>(withBom).label);
     }
+
+    [Serializable]
+    public class Spellings
+    {
+        public int größe;
+        public int a_member_name_well_past_the_length_of_the_names_documents_repeat_most;
+    }
+
+    [Theory]
+    [InlineData("""{"id":3,"label":"x"}""")]
+    [InlineData("""{"\u0069d":3,"l\u0061bel":"x"}""")]
+    public void Member_names_match_their_fields_however_they_are_spelled(string json)
+    {
+        var r = StoredJson.Read<BaseRecord>(Encoding.UTF8.GetBytes(json));
+        Assert.Equal(3, r.id);
+        Assert.Equal("x", r.label);
+
+        // Names outside plain ASCII, and long ones, are read in full.
+        var spelled = StoredJson.Read<Spellings>(Encoding.UTF8.GetBytes(
+            """{"größe":4,"a_member_name_well_past_the_length_of_the_names_documents_repeat_most":5}"""));
+        Assert.Equal(4, spelled.größe);
+        Assert.Equal(5, spelled.a_member_name_well_past_the_length_of_the_names_documents_repeat_most);
+    }
+
+    [Fact]
+    public void A_name_or_key_documents_repeat_is_made_into_a_string_once_whatever_the_thread()
+    {
+        static string ReadName(byte[] doc)
+        {
+            var r = new System.Text.Json.Utf8JsonReader(doc);
+            r.Read();
+            r.Read();
+            return JsonNames.Read(ref r);
+        }
+        var doc = """{"sprites/harbour:waver-01-body":1}"""u8.ToArray();
+        var first = ReadName(doc);
+        var others = new string[8];
+        Parallel.For(0, others.Length, i => others[i] = ReadName(doc));
+        Assert.Equal("sprites/harbour:waver-01-body", first);
+        Assert.All(others, o => Assert.Same(first, o));
+    }
 }
