@@ -46,9 +46,19 @@ public static class Program
         // The content the first screen needs is read while the window opens: the two take about
         // as long, and neither needs the other. Only this thread touches the database until it is
         // done; it has a thread of its own at once rather than waiting for the pool to start.
-        var preload = options.Widgets ? null : Task.Factory.StartNew(() => GameScene.Preload(opened), TaskCreationOptions.LongRunning);
-        // Off the window's way: setting the memory aside takes a few milliseconds.
-        _ = Task.Run(QuietStart.Begin);
+        // Setting the memory aside takes a few milliseconds, and the first task of the process
+        // starts the thread pool, a few more: the reading thread hands both off the window's way.
+        var preload = options.Widgets ? null : Task.Factory.StartNew(
+            () =>
+            {
+                _ = Task.Run(QuietStart.Begin);
+                return GameScene.Preload(opened);
+            },
+            TaskCreationOptions.LongRunning);
+        if (preload is null)
+        {
+            _ = Task.Run(QuietStart.Begin);
+        }
         using var fileLog = new FileLogSink();
         Log.AddSink(fileLog);
         // What native libraries print (a missing sound card's "ALSA lib" lines) goes to the log

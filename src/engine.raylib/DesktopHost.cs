@@ -68,12 +68,15 @@ public sealed class DesktopHost : IDisposable
         // The sound device opens beside the window too: raylib keeps the two apart, and finding
         // (or not finding) a device can take longer than the window.
         var audio = Task.Run(RaylibAudioOutput.TryOpen);
+        // So is the stored placement: reading the preferences file is a few milliseconds the
+        // window need not wait for.
+        var placement = options.RememberPlacement ? Task.Run(WindowPlacement.Load) : null;
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Rl.InitWindow(options.Width, options.Height, options.Title);
         Rl.SetWindowMinSize(options.MinWidth, options.MinHeight);
-        if (options.RememberPlacement)
+        if (placement is not null)
         {
-            var stored = WindowPlacement.Load();
+            var stored = placement.Result;
             Place(options, stored);
             _memory = new WindowMemory(stored);
         }

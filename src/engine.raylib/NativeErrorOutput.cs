@@ -42,7 +42,9 @@ public static partial class NativeErrorOutput
         }
         try
         {
-            Console.Error.Flush();
+            // The runtime's error writer flushes every write: nothing of it waits to be moved
+            // over. (Flushing it here would only build that writer, a few milliseconds of
+            // start-up, before anything is written to it.)
             var terminal = dup(StandardError);
             if (terminal < 0)
             {
