@@ -4,7 +4,9 @@
 # source or the way it is built changed since the last build; on a fresh machine the first start
 # builds it (the .NET SDK restores what it needs).
 set -euo pipefail
-cd "$(dirname "$0")"
+# Every check below is done by the shell itself, without starting a program but find: a start
+# should cost the player nothing they would notice.
+case "$0" in */*) cd "${0%/*}" ;; esac
 out=.play
 stamp="$out/.built"
 publish=(dotnet publish src/app -c Release -r linux-x64 --self-contained true
@@ -12,7 +14,15 @@ publish=(dotnet publish src/app -c Release -r linux-x64 --self-contained true
 # Where the processor has AVX2 and its companions, the code compiled ahead may use them: the
 # runtime's vectorised searches (the JSON reader's among them) are then compiled ahead too, rather
 # than at start-up. A processor without them gets the baseline build, which runs everywhere.
-cpu_flags=" $(grep -m1 '^flags' /proc/cpuinfo 2>/dev/null | cut -d: -f2) "
+cpu_flags=" "
+if [ -r /proc/cpuinfo ]; then
+    while IFS= read -r line; do
+        if [[ "$line" == flags* ]]; then
+            cpu_flags=" ${line#*:} "
+            break
+        fi
+    done < /proc/cpuinfo
+fi
 v3=yes
 for f in avx avx2 bmi1 bmi2 f16c fma abm movbe xsave; do
     [[ "$cpu_flags" == *" $f "* ]] || v3=no
@@ -20,12 +30,16 @@ done
 if [ "$v3" = yes ]; then
     publish+=(-p:PublishReadyToRunCrossgen2ExtraArgs=--instruction-set:x86-64-v3)
 fi
-if [ ! -x "$out/Lookabout" ] || [ ! -f "$stamp" ] || [ "$(cat "$stamp")" != "${publish[*]}" ] \
-    || [ -n "$(find src Directory.Build.props Lookabout.slnx -newer "$stamp" \( -name '*.cs' -o -name '*.csproj' -o -name '*.props' -o -name '*.slnx' \) -print -quit 2>/dev/null)" ]; then
+built=""
+if [ -f "$stamp" ]; then
+    IFS= read -r -d '' built < "$stamp" || true
+fi
+if [ ! -x "$out/Lookabout" ] || [ ! -f "$stamp" ] || [ "$built" != "${publish[*]}" ] \
+    || [ -n "$(find src Directory.Build.props Lookabout.slnx \( -name bin -o -name obj \) -prune -o -newer "$stamp" \( -name '*.cs' -o -name '*.csproj' -o -name '*.props' -o -name '*.slnx' \) -print -quit 2>/dev/null)" ]; then
     echo "Building Lookabout…" >&2
     # The ahead-of-time step keeps its output while its inputs are unchanged, whatever it is
     # asked to compile for: a changed build command starts it afresh.
-    if [ -f "$stamp" ] && [ "$(cat "$stamp")" != "${publish[*]}" ]; then
+    if [ -f "$stamp" ] && [ "$built" != "${publish[*]}" ]; then
         rm -rf src/app/obj/Release/net10.0/linux-x64/R2R
     fi
     "${publish[@]}" >&2
