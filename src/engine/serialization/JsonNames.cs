@@ -69,21 +69,7 @@ internal static class JsonNames
         }
     }
 
-    private static bool Same(string kept, ReadOnlySpan<byte> bytes)
-    {
-        if (kept.Length != bytes.Length)
-        {
-            return false;
-        }
-        for (var i = 0; i < bytes.Length; i++)
-        {
-            if (kept[i] != bytes[i])
-            {
-                return false;
-            }
-        }
-        return true;
-    }
+    private static bool Same(string kept, ReadOnlySpan<byte> bytes) => Ascii.Equals(bytes, kept);
 
     private static int Hash(ReadOnlySpan<byte> bytes)
     {
