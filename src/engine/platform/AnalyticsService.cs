@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 
 namespace Lookabout.Engine.Platform;
@@ -76,7 +75,9 @@ public static class AnalyticsService
                 using (var w = new Utf8JsonWriter(buffer))
                 {
                     w.WriteStartObject();
-                    w.WriteString("time", DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
+                    Span<byte> time = stackalloc byte[TimeLength];
+                    WriteTime(DateTime.UtcNow, time);
+                    w.WriteString("time"u8, time);
                     w.WriteString("build", s_build);
                     w.WriteString("status", status switch
                     {
@@ -107,6 +108,39 @@ public static class AnalyticsService
                 }
                 s_failing = true;
             }
+        }
+    }
+
+    private const int TimeLength = 24;
+
+    /// <summary>
+    /// Writes <paramref name="utc"/> as yyyy-MM-ddTHH:mm:ss.fffZ. Digit by digit: the runtime's
+    /// custom date format reads culture data on its first use, a pause in the frame a game starts.
+    /// </summary>
+    internal static void WriteTime(DateTime utc, Span<byte> into)
+    {
+        Digits(into[..4], utc.Year);
+        into[4] = (byte)'-';
+        Digits(into.Slice(5, 2), utc.Month);
+        into[7] = (byte)'-';
+        Digits(into.Slice(8, 2), utc.Day);
+        into[10] = (byte)'T';
+        Digits(into.Slice(11, 2), utc.Hour);
+        into[13] = (byte)':';
+        Digits(into.Slice(14, 2), utc.Minute);
+        into[16] = (byte)':';
+        Digits(into.Slice(17, 2), utc.Second);
+        into[19] = (byte)'.';
+        Digits(into.Slice(20, 3), utc.Millisecond);
+        into[23] = (byte)'Z';
+    }
+
+    private static void Digits(Span<byte> into, int value)
+    {
+        for (var i = into.Length - 1; i >= 0; i--)
+        {
+            into[i] = (byte)('0' + value % 10);
+            value /= 10;
         }
     }
 

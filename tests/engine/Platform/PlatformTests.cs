@@ -202,4 +202,16 @@ public sealed class PlatformTests : IDisposable
         }
         Assert.Equal("[warning] log file /data/log.txt stopped taking lines (No space left on device); the log goes on on the console only.\n", terminal.ToString().ReplaceLineEndings("\n"));
     }
+
+    [Theory]
+    [InlineData(2026, 12, 24, 13, 5, 9, 7)]
+    [InlineData(999, 1, 2, 0, 0, 0, 0)]
+    [InlineData(9999, 12, 31, 23, 59, 59, 999)]
+    public void An_analytics_time_reads_as_the_invariant_millisecond_format(int year, int month, int day, int hour, int minute, int second, int ms)
+    {
+        var time = new DateTime(year, month, day, hour, minute, second, ms, DateTimeKind.Utc);
+        var written = new byte[24];
+        AnalyticsService.WriteTime(time, written);
+        Assert.Equal(time.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture), System.Text.Encoding.ASCII.GetString(written));
+    }
 }
