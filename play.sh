@@ -9,33 +9,14 @@ set -euo pipefail
 case "$0" in */*) cd "${0%/*}" ;; esac
 out=.play
 stamp="$out/.built"
-publish=(dotnet publish src/app -c Release -r linux-x64 --self-contained true
-    -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true -o "$out" -v quiet -nologo)
-# Where the processor has AVX2 and its companions, the code compiled ahead may use them: the
-# runtime's vectorised searches (the JSON reader's among them) are then compiled ahead too, rather
-# than at start-up. A processor without them gets the baseline build, which runs everywhere.
-cpu_flags=" "
-if [ -r /proc/cpuinfo ]; then
-    while IFS= read -r line; do
-        if [[ "$line" == flags* ]]; then
-            cpu_flags=" ${line#*:} "
-            break
-        fi
-    done < /proc/cpuinfo
-fi
-v3=yes
-for f in avx avx2 bmi1 bmi2 f16c fma abm movbe xsave; do
-    [[ "$cpu_flags" == *" $f "* ]] || v3=no
-done
-if [ "$v3" = yes ]; then
-    publish+=(-p:PublishReadyToRunCrossgen2ExtraArgs=--instruction-set:x86-64-v3)
-fi
+. tools/ahead-of-time.sh
+publish=(dotnet publish src/app "${ahead_of_time[@]}" -o "$out" -v quiet -nologo)
 built=""
 if [ -f "$stamp" ]; then
     IFS= read -r -d '' built < "$stamp" || true
 fi
 if [ ! -x "$out/Lookabout" ] || [ ! -f "$stamp" ] || [ "$built" != "${publish[*]}" ] \
-    || [ -n "$(find src Directory.Build.props Lookabout.slnx \( -name bin -o -name obj \) -prune -o -newer "$stamp" \( -name '*.cs' -o -name '*.csproj' -o -name '*.props' -o -name '*.slnx' \) -print -quit 2>/dev/null)" ]; then
+    || [ -n "$(find src tools/ahead-of-time.sh Directory.Build.props Lookabout.slnx \( -name bin -o -name obj \) -prune -o -newer "$stamp" \( -name '*.cs' -o -name '*.csproj' -o -name '*.props' -o -name '*.slnx' \) -print -quit 2>/dev/null)" ]; then
     echo "Building Lookabout…" >&2
     # The ahead-of-time step keeps its output while its inputs are unchanged, whatever it is
     # asked to compile for: a changed build command starts it afresh.

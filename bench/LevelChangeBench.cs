@@ -117,8 +117,12 @@ internal static class LevelChangeBench
         var end = ResidentBytes();
         Console.WriteLine($"resident memory after each level, MiB: {string.Join(", ", samples)}");
         Console.WriteLine($"after all six levels twice: {end / 1048576.0:0} MiB; after the first level: {afterFirst!.Value / 1048576.0:0} MiB; ratio {end / (double)afterFirst.Value:0.00} (target <= 1.1)");
-        Console.WriteLine($"longest frame of a level change: {longest:0.0} ms = {longest / (Budget * 1000.0):0.00} frame budgets of 16.7 ms, at {longestAt} (target <= 2)");
-        Console.WriteLine($"longest frame of each change, ms: {string.Join(", ", worsts.Select(w => w.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)))}; after the first (which compiles the level's code paths for the first time): {worsts.Skip(1).Max() / (Budget * 1000.0):0.00} frame budgets");
+        // The composite image bench/run.sh publishes sits beside the benchmark's assembly.
+        var build = File.Exists(Path.Combine(AppContext.BaseDirectory, "Lookabout.Bench.r2r.dll"))
+            ? "compiled ahead of time, as play.sh builds the game"
+            : "compiled at run time, so the first change also compiles its code; bench/run.sh measures the build players run";
+        Console.WriteLine($"longest frame of a level change: {longest:0.0} ms = {longest / (Budget * 1000.0):0.00} frame budgets of 16.7 ms, at {longestAt} (target <= 2; {build})");
+        Console.WriteLine($"longest frame of each change, ms: {string.Join(", ", worsts.Select(w => w.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)))}; after the first (whose frames run the level's code for the first time): {worsts.Skip(1).Max() / (Budget * 1000.0):0.00} frame budgets");
         Console.WriteLine($"frames from the choice to the level in play: {string.Join(", ", waits)}; last whole upload {host.Renderer.LastUploadMs:0.0} ms");
     }
 

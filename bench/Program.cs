@@ -2,6 +2,7 @@ namespace Lookabout.Bench;
 
 /// <summary>
 /// Frame-time and allocation measurements. Run one by name, or all:
+/// <c>bench/run.sh [name ...]</c> in the build players run (compiled ahead of time), or
 /// <c>dotnet run -c Release --project bench -- [name ...]</c>. Results are printed as figures and
 /// ratios against a bare loop doing the same work, never as pass/fail.
 /// </summary>
