@@ -42,6 +42,7 @@ public sealed class RaylibRenderer : WorldService, IDisposable
 
     public override void Render(World world)
     {
+        _textures.ShowLatePictures();
         _textures.FreeReleased();
         _textures.PrepareWanted();
         _lastTextureId = -1;
@@ -88,7 +89,9 @@ public sealed class RaylibRenderer : WorldService, IDisposable
 
     private void DrawOffscreen(DrawList list, OffscreenTarget target)
     {
-        var rt = _textures.BeginPicture(target.Texture, list.Clear);
+        var rt = list.ShowsFromNextFrame && list.Clear
+            ? _textures.BeginLatePicture(target.Texture)
+            : _textures.BeginPicture(target.Texture, list.Clear);
         Rl.BeginTextureMode(rt);
         if (list.Clear)
         {

@@ -17,6 +17,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
     private readonly Dictionary<int, Texture2D> _textures = [];
     private readonly Dictionary<int, Engine.Rendering.Texture> _byId = [];
     private readonly Dictionary<int, TargetPair> _targets = [];
+    private readonly List<TargetPair> _late = [];
     private readonly List<int> _released = [];
     // Pictures being or having been decoded away from the frames, by file; those decoded ahead
     // of being asked for are kept apart too, to let their pixels go should the guess change.
@@ -203,6 +204,42 @@ internal sealed unsafe class RaylibTextures : IDisposable
         return pair.Front;
     }
 
+    /// <summary>
+    /// The render texture to draw a whole new picture of an offscreen target into while the frame
+    /// goes on showing the last one: the texture of the pair that does not show. The picture
+    /// shows from the next frame on (<see cref="ShowLatePictures"/>), so this frame never waits
+    /// for it to be drawn before it can sample it.
+    /// </summary>
+    public RenderTexture2D BeginLatePicture(Engine.Rendering.Texture texture)
+    {
+        var pair = PairFor(texture);
+        if (pair.Back.Id == 0)
+        {
+            pair.Back = NewTarget(texture);
+        }
+        if (!pair.LatePicture)
+        {
+            pair.LatePicture = true;
+            _late.Add(pair);
+        }
+        return pair.Back;
+    }
+
+    /// <summary>At the start of a frame, before anything draws: the pictures drawn late in the last frame become the ones that show.</summary>
+    public void ShowLatePictures()
+    {
+        for (var i = 0; i < _late.Count; i++)
+        {
+            var pair = _late[i];
+            if (pair.LatePicture)
+            {
+                pair.LatePicture = false;
+                (pair.Front, pair.Back) = (pair.Back, pair.Front);
+            }
+        }
+        _late.Clear();
+    }
+
     private TargetPair PairFor(Engine.Rendering.Texture texture)
     {
         if (!_targets.TryGetValue(texture.InstanceId, out var pair))
@@ -225,8 +262,12 @@ internal sealed unsafe class RaylibTextures : IDisposable
         public RenderTexture2D Front;
         public RenderTexture2D Back;
 
+        // Back holds a picture drawn late, to show from the next frame.
+        public bool LatePicture;
+
         public void Unload()
         {
+            LatePicture = false;
             Rl.UnloadRenderTexture(Front);
             if (Back.Id != 0)
             {
@@ -368,5 +409,6 @@ internal sealed unsafe class RaylibTextures : IDisposable
         }
         _textures.Clear();
         _targets.Clear();
+        _late.Clear();
     }
 }

@@ -21,6 +21,13 @@ public sealed class DrawList
 
     public Rgba ClearColor { get; internal set; }
 
+    /// <summary>
+    /// For an offscreen image redrawn on its turn: the frame may go on showing the image as it
+    /// was and show this picture from the next frame. A new subject's picture (a refresh asked
+    /// for) shows in the frame it is drawn.
+    /// </summary>
+    public bool ShowsFromNextFrame { get; internal set; }
+
     /// <summary>Width in pixels of what is drawn into.</summary>
     public int PixelWidth { get; internal set; }
 
@@ -41,6 +48,7 @@ public sealed class DrawList
         Array.Clear(_sorted, 0, Count);
         Count = 0;
         Culled = 0;
+        ShowsFromNextFrame = false;
     }
 
     internal ref SpriteDraw Add()

@@ -94,9 +94,13 @@ public sealed class FrameComposer
                 SkippedOffscreen++;
                 continue;
             }
+            // On its turn, the picture may show one frame late: a few frames old either way, and
+            // the frame then need not wait for it to be drawn before it can show it.
+            var onItsTurn = !camera.RefreshRequested && every > 1;
             camera.RefreshRequested = false;
             var list = Rent(used++);
             Build(camera, list);
+            list.ShowsFromNextFrame = onItsTurn;
             _lists.Add(list);
         }
         for (var i = 0; i < _windowLists.Count; i++)

@@ -206,4 +206,30 @@ public sealed class CameraTests : IDisposable
         Assert.Equal([thumb, game], Drawn());
         Assert.DoesNotContain(unseen, Drawn());
     }
+
+    [Fact]
+    public void A_picture_redrawn_on_its_turn_may_show_a_frame_late_but_a_new_subject_shows_at_once()
+    {
+        var image = new OffscreenTarget("thumb");
+        var thumb = Orthographic(new Vector3(100, 0, 0), 1f, image);
+        thumb.RefreshEveryFrames = 3;
+        Shown(image.Texture);
+        Perspective(Vector3.Zero);
+        var composer = new FrameComposer();
+        string Frame()
+        {
+            composer.Compose();
+            var list = composer.Lists.FirstOrDefault(l => l.Camera == thumb);
+            return list is null ? "-" : list.ShowsFromNextFrame ? "late" : "now";
+        }
+
+        var frames = Enumerable.Range(0, 7).Select(_ => Frame()).ToList();
+        Assert.Equal("now", frames[0]); // the first picture of a subject
+        Assert.Equal(2, frames.Count(f => f == "late"));
+        Assert.Equal(4, frames.Count(f => f == "-"));
+        thumb.RequestRefresh();
+        Assert.Equal("now", Frame());
+        // The window's own list never waits.
+        Assert.All(composer.Lists.Where(l => l.Target is null), l => Assert.False(l.ShowsFromNextFrame));
+    }
 }
