@@ -11,7 +11,7 @@ internal static class BenchRegistry
         Program.Register("save-record", "one save of a player record with 200 level entries, in microseconds", ProgressionBench.SaveBigRecord);
         Program.Register("ui-phase", "the interface phase (one layout pass, then pointer events) with 500 elements, and the draw list on its layout", InterfaceBench.Phase);
         Program.Register("ui-widgets", "bytes per frame with an animated menu, a counting counter, a filling gauge and the test video on screen", InterfaceBench.Widgets);
-        Program.Register("hud-play", "play under the HUD with its live thumbnails against play without them, and bytes per frame (needs a display)", ScreensBench.HudPlay);
+        Program.Register("hud-play", "play under the HUD with its live thumbnails against play without the HUD, the target list closed and open, and bytes per frame (needs a display)", ScreensBench.HudPlay);
         Program.Register("desktop-play", "bytes per frame while zooming, panning and holding with the lens, and the frame with the lens against without it (needs a display)", DesktopPlayBench.Run);
         Program.Register("level-changes", "every level twice in the real window: resident memory against after the first level, and the longest frame of a change (needs a display)", LevelChangeBench.Run);
         Program.Register("startup", "process start to the main menu's first frame (the build play.sh runs) against an empty raylib window's, and play.sh against launching the game (needs a display)", ScreensBench.Startup);

@@ -62,20 +62,6 @@ internal static class ScreensBench
             camera.Position = p with { X = MathF.Sin(t * 0.4f) * 8f };
             world.Step(Frame);
         }
-        var result = PairedFrames.Measure(
-            () =>
-            {
-                Show(interfaceRoot, thumbnails, true);
-                Step();
-            },
-            () =>
-            {
-                Show(interfaceRoot, thumbnails, false);
-                Step();
-            },
-            rounds: 9,
-            framesPerRound: 40);
-        // Where the difference goes: the HUD with its pictures held still, and the pictures' redraws alone.
         var cameras = GameObjectNamed(world, "Target Thumbnails")?.GetComponentsInChildren<ViewCamera>(true) ?? [];
         var every = cameras.Count > 0 ? cameras[0].RefreshEveryFrames : 1;
         void Redraw(bool on)
@@ -85,31 +71,59 @@ internal static class ScreensBench
                 c.RefreshEveryFrames = on ? every : int.MaxValue;
             }
         }
-        var hudAlone = PairedFrames.Measure(
-            () => { Show(interfaceRoot, thumbnails, true); Redraw(false); Step(); },
-            () => { Show(interfaceRoot, thumbnails, false); Redraw(false); Step(); },
-            rounds: 9, framesPerRound: 40);
-        var redraws = PairedFrames.Measure(
-            () => { Show(interfaceRoot, thumbnails, true); Redraw(true); Step(); },
-            () => { Show(interfaceRoot, thumbnails, true); Redraw(false); Step(); },
-            rounds: 9, framesPerRound: 40);
-        Redraw(true);
-        Show(interfaceRoot, thumbnails, true);
-        // Bytes in steady play with the HUD, measured apart from the switching above.
-        for (var i = 0; i < 60; i++)
+        // In play the list is mostly closed, the current target's picture alone on screen; open,
+        // it shows all five live.
+        foreach (var listOpen in new[] { false, true })
         {
-            Step();
+            if (listOpen)
+            {
+                screens.coreGame!.ToggleMenu();
+                for (var i = 0; i < 60; i++)
+                {
+                    Step();
+                }
+            }
+            var result = PairedFrames.Measure(
+                () =>
+                {
+                    Show(interfaceRoot, thumbnails, true);
+                    Step();
+                },
+                () =>
+                {
+                    Show(interfaceRoot, thumbnails, false);
+                    Step();
+                },
+                rounds: 15,
+                framesPerRound: 40);
+            // Where the difference goes: the HUD with its pictures held still, and the pictures' redraws alone.
+            var hudAlone = PairedFrames.Measure(
+                () => { Show(interfaceRoot, thumbnails, true); Redraw(false); Step(); },
+                () => { Show(interfaceRoot, thumbnails, false); Redraw(false); Step(); },
+                rounds: 15, framesPerRound: 40);
+            var redraws = PairedFrames.Measure(
+                () => { Show(interfaceRoot, thumbnails, true); Redraw(true); Step(); },
+                () => { Show(interfaceRoot, thumbnails, true); Redraw(false); Step(); },
+                rounds: 15, framesPerRound: 40);
+            Redraw(true);
+            Show(interfaceRoot, thumbnails, true);
+            // Bytes in steady play with the HUD, measured apart from the switching above.
+            for (var i = 0; i < 60; i++)
+            {
+                Step();
+            }
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            const int frames = 300;
+            for (var i = 0; i < frames; i++)
+            {
+                Step();
+            }
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var shown = listOpen ? $"the target list open on its {setup.Core.CurrentTargets.Count} live thumbnails" : "the target list closed, the current target's live thumbnail in the HUD";
+            Console.WriteLine($"play with the HUD, {shown}: {result.EngineMs:0.00} ms a frame; without the HUD: {result.BareMs:0.00} ms (medians of {result.Rounds} rounds of {result.FramesPerRound} frames)");
+            Console.WriteLine($"  ratio with / without: {result.Ratio:0.000} (target <= 1.15); allocated per frame in play with the HUD: {bytes / (double)frames:0.##} bytes (target 0)");
+            Console.WriteLine($"  of which the HUD with its pictures held still: {hudAlone.Ratio:0.000}; the pictures' redraws (one in {every} frames each): {redraws.Ratio:0.000}");
         }
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        const int frames = 300;
-        for (var i = 0; i < frames; i++)
-        {
-            Step();
-        }
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"play with the HUD and {setup.Core.CurrentTargets.Count} live thumbnails: {result.EngineMs:0.00} ms a frame; without them: {result.BareMs:0.00} ms (medians of {result.Rounds} rounds of {result.FramesPerRound} frames)");
-        Console.WriteLine($"ratio with / without: {result.Ratio:0.000} (target <= 1.15); allocated per frame in play with the HUD: {bytes / (double)frames:0.##} bytes (target 0)");
-        Console.WriteLine($"of which the HUD with its pictures held still: {hudAlone.Ratio:0.000}; the pictures' redraws (one in {every} frames): {redraws.Ratio:0.000}");
         Log.SetSinks(previous);
         AppInfo.SetDataDirectory(null);
         data.Delete(recursive: true);

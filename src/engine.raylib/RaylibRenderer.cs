@@ -89,10 +89,20 @@ public sealed class RaylibRenderer : WorldService, IDisposable
 
     private void DrawOffscreen(DrawList list, OffscreenTarget target)
     {
+        var scale = list.PictureScale;
         var rt = list.ShowsFromNextFrame && list.Clear
-            ? _textures.BeginLatePicture(target.Texture)
-            : _textures.BeginPicture(target.Texture, list.Clear);
+            ? _textures.BeginLatePicture(target.Texture, scale)
+            : _textures.BeginPicture(target.Texture, list.Clear, scale);
         Rl.BeginTextureMode(rt);
+        // A picture drawn small fills the bottom-left corner of the image (the top-left of
+        // raylib's upside-down view of a render texture); the rest keeps what it held.
+        var side = (int)MathF.Ceiling(target.Width * scale);
+        var up = (int)MathF.Ceiling(target.Height * scale);
+        var corner = scale < 1f;
+        if (corner)
+        {
+            Rl.BeginScissorMode(0, target.Height - up, side, up);
+        }
         if (list.Clear)
         {
             Rl.ClearBackground(ToColor(list.ClearColor));
@@ -101,17 +111,21 @@ public sealed class RaylibRenderer : WorldService, IDisposable
         // blending alpha as "one plus the rest" keeps an opaque target opaque.
         Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
         Rl.BeginBlendMode(BlendMode.CustomSeparate);
-        DrawQuads(list.Items, list.PixelHeight);
+        DrawQuads(list.Items, list.PixelHeight, scale);
         Rl.EndBlendMode();
+        if (corner)
+        {
+            Rl.EndScissorMode();
+        }
         Rl.EndTextureMode();
     }
 
-    private void DrawQuads(ReadOnlySpan<SpriteDraw> items, int height)
+    // Draws a camera's quads; into an offscreen picture drawn small, at its scale.
+    private void DrawQuads(ReadOnlySpan<SpriteDraw> items, int height, float scale = 1f)
     {
         // The list is sorted so that runs share a texture: look the texture up once per run.
         Engine.Rendering.Texture? run = null;
         var texture = default(Texture2D);
-        var offscreen = false;
         for (var i = 0; i < items.Length; i++)
         {
             ref readonly var d = ref items[i];
@@ -119,23 +133,33 @@ public sealed class RaylibRenderer : WorldService, IDisposable
             {
                 run = d.Texture;
                 texture = TextureOf(run);
-                offscreen = run.IsOffscreen;
             }
             if (texture.Id == 0)
             {
                 continue;
             }
-            var source = offscreen
-                ? new Rectangle(d.SourceX, d.Texture.Height - d.SourceY - d.SourceHeight, d.SourceWidth, -d.SourceHeight)
-                : new Rectangle(d.SourceX, d.SourceY, d.SourceWidth, d.SourceHeight);
             if (d.Color != _lastRgba)
             {
                 _lastRgba = d.Color;
                 _lastColor = ToColor(d.Color);
             }
-            Rl.DrawTexturePro(texture, source, new Rectangle(d.CenterX, height - d.CenterY, d.Width, d.Height), new Vector2(d.Width * 0.5f, d.Height * 0.5f), -d.RotationDegrees, _lastColor);
+            var width = d.Width * scale;
+            var tall = d.Height * scale;
+            Rl.DrawTexturePro(texture, SourceOf(d), new Rectangle(d.CenterX * scale, height - d.CenterY * scale, width, tall), new Vector2(width * 0.5f, tall * 0.5f), -d.RotationDegrees, _lastColor);
         }
         QuadsDrawn += items.Length;
+    }
+
+    // Where a quad's pixels are in the texture raylib holds: an offscreen picture lies upside
+    // down, in the corner its scale gives it.
+    private Rectangle SourceOf(in SpriteDraw d)
+    {
+        if (!d.Texture.IsOffscreen)
+        {
+            return new Rectangle(d.SourceX, d.SourceY, d.SourceWidth, d.SourceHeight);
+        }
+        var s = _textures.PictureScaleOf(d.Texture);
+        return new Rectangle(d.SourceX * s, (d.Texture.Height - d.SourceY - d.SourceHeight) * s, d.SourceWidth * s, -d.SourceHeight * s);
     }
 
     private void DrawQuad(in SpriteDraw d, int height, Rgba color)
@@ -145,9 +169,7 @@ public sealed class RaylibRenderer : WorldService, IDisposable
         {
             return;
         }
-        var source = d.Texture.IsOffscreen
-            ? new Rectangle(d.SourceX, d.Texture.Height - d.SourceY - d.SourceHeight, d.SourceWidth, -d.SourceHeight)
-            : new Rectangle(d.SourceX, d.SourceY, d.SourceWidth, d.SourceHeight);
+        var source = SourceOf(d);
         var dest = new Rectangle(d.CenterX, height - d.CenterY, d.Width, d.Height);
         if (color != _lastRgba)
         {
@@ -209,6 +231,7 @@ public sealed class RaylibRenderer : WorldService, IDisposable
         }
         var texture = TextureOf(c.Texture);
         var color = ToColor(c.Color);
+        var uvScale = c.Texture.IsOffscreen ? _textures.PictureScaleOf(c.Texture) : 1f;
         Rlgl.SetTexture(texture.Id);
         // Triangles go out as quads with a repeated corner: switching rlgl's mode would drop the texture.
         Rlgl.Begin(DrawMode.Quads);
@@ -225,10 +248,10 @@ public sealed class RaylibRenderer : WorldService, IDisposable
             {
                 (b, d) = (d, b);
             }
-            Vertex(a, height);
-            Vertex(b, height);
-            Vertex(d, height);
-            Vertex(d, height);
+            Vertex(a, height, uvScale);
+            Vertex(b, height, uvScale);
+            Vertex(d, height, uvScale);
+            Vertex(d, height, uvScale);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -297,14 +320,15 @@ public sealed class RaylibRenderer : WorldService, IDisposable
                         break;
                     }
                     var count = SceneLens.Cut(d, d.Texture.Width, d.Texture.Height, c.LensCentre, c.LensRadius, cut);
-                    DrawPolygon(texture, d.Texture.IsOffscreen, cut[..count], color, height);
+                    DrawPolygon(texture, d.Texture.IsOffscreen ? _textures.PictureScaleOf(d.Texture) : 0f, cut[..count], color, height);
                     break;
             }
         }
         QuadsDrawn += items.Length;
     }
 
-    private void DrawPolygon(Texture2D texture, bool offscreen, ReadOnlySpan<LensVertex> polygon, Rgba tint, int height)
+    // offscreenScale: for an offscreen picture, the scale it was drawn at; 0 for any other texture.
+    private void DrawPolygon(Texture2D texture, float offscreenScale, ReadOnlySpan<LensVertex> polygon, Rgba tint, int height)
     {
         if (polygon.Length < 3)
         {
@@ -325,25 +349,32 @@ public sealed class RaylibRenderer : WorldService, IDisposable
             {
                 (b, d) = (d, b);
             }
-            LensCorner(a, offscreen, height);
-            LensCorner(b, offscreen, height);
-            LensCorner(d, offscreen, height);
-            LensCorner(d, offscreen, height);
+            LensCorner(a, offscreenScale, height);
+            LensCorner(b, offscreenScale, height);
+            LensCorner(d, offscreenScale, height);
+            LensCorner(d, offscreenScale, height);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
         _lastTextureId = -1;
     }
 
-    private static void LensCorner(in LensVertex v, bool offscreen, int height)
+    private static void LensCorner(in LensVertex v, float offscreenScale, int height)
     {
-        Rlgl.TexCoord2f(v.Uv.X, offscreen ? 1f - v.Uv.Y : v.Uv.Y);
+        if (offscreenScale > 0f)
+        {
+            Rlgl.TexCoord2f(v.Uv.X * offscreenScale, (1f - v.Uv.Y) * offscreenScale);
+        }
+        else
+        {
+            Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        }
         Rlgl.Vertex2f(v.Position.X, height - v.Position.Y);
     }
 
-    private static void Vertex(in UiVertex vertex, int height)
+    private static void Vertex(in UiVertex vertex, int height, float uvScale)
     {
-        Rlgl.TexCoord2f(vertex.Uv.X, vertex.Uv.Y);
+        Rlgl.TexCoord2f(vertex.Uv.X * uvScale, vertex.Uv.Y * uvScale);
         Rlgl.Vertex2f(vertex.Position.X, height - vertex.Position.Y);
     }
 

@@ -190,7 +190,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
     /// the pair than the one the last frames showed: a software rasteriser would otherwise have
     /// to finish every frame still in flight that samples it before it can draw again.
     /// </summary>
-    public RenderTexture2D BeginPicture(Engine.Rendering.Texture texture, bool whole)
+    public RenderTexture2D BeginPicture(Engine.Rendering.Texture texture, bool whole, float scale)
     {
         var pair = PairFor(texture);
         if (whole)
@@ -200,9 +200,15 @@ internal sealed unsafe class RaylibTextures : IDisposable
                 pair.Back = NewTarget(texture);
             }
             (pair.Front, pair.Back) = (pair.Back, pair.Front);
+            (pair.FrontScale, pair.BackScale) = (pair.BackScale, pair.FrontScale);
+            pair.LatePicture = false;
         }
+        pair.FrontScale = scale;
         return pair.Front;
     }
+
+    /// <summary>The fraction of an offscreen image's side that its showing picture covers, from its bottom-left corner.</summary>
+    public float PictureScaleOf(Engine.Rendering.Texture texture) => PairFor(texture).FrontScale;
 
     /// <summary>
     /// The render texture to draw a whole new picture of an offscreen target into while the frame
@@ -210,13 +216,14 @@ internal sealed unsafe class RaylibTextures : IDisposable
     /// shows from the next frame on (<see cref="ShowLatePictures"/>), so this frame never waits
     /// for it to be drawn before it can sample it.
     /// </summary>
-    public RenderTexture2D BeginLatePicture(Engine.Rendering.Texture texture)
+    public RenderTexture2D BeginLatePicture(Engine.Rendering.Texture texture, float scale)
     {
         var pair = PairFor(texture);
         if (pair.Back.Id == 0)
         {
             pair.Back = NewTarget(texture);
         }
+        pair.BackScale = scale;
         if (!pair.LatePicture)
         {
             pair.LatePicture = true;
@@ -235,6 +242,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
             {
                 pair.LatePicture = false;
                 (pair.Front, pair.Back) = (pair.Back, pair.Front);
+                (pair.FrontScale, pair.BackScale) = (pair.BackScale, pair.FrontScale);
             }
         }
         _late.Clear();
@@ -250,9 +258,24 @@ internal sealed unsafe class RaylibTextures : IDisposable
         return pair;
     }
 
-    private static RenderTexture2D NewTarget(Engine.Rendering.Texture texture)
+    // A colour image of 8 bits a channel and no depth buffer: 2D drawing tests no depth.
+    private static unsafe RenderTexture2D NewTarget(Engine.Rendering.Texture texture)
     {
-        var rt = Rl.LoadRenderTexture(texture.Width, texture.Height);
+        var color = Rlgl.LoadTexture(null, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        var framebuffer = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(framebuffer);
+        Rlgl.FramebufferAttach(framebuffer, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(framebuffer);
+        Rlgl.DisableFramebuffer();
+        var rt = new RenderTexture2D
+        {
+            Id = framebuffer,
+            Texture = new Texture2D { Id = color, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        if (!complete || color == 0)
+        {
+            Engine.Platform.Log.Error($"Offscreen image {texture.Name} ({texture.Width} x {texture.Height}) could not be made: it stays empty");
+        }
         Rl.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         return rt;
     }
@@ -261,6 +284,10 @@ internal sealed unsafe class RaylibTextures : IDisposable
     {
         public RenderTexture2D Front;
         public RenderTexture2D Back;
+
+        // The fraction of the side each picture was drawn at.
+        public float FrontScale = 1f;
+        public float BackScale = 1f;
 
         // Back holds a picture drawn late, to show from the next frame.
         public bool LatePicture;

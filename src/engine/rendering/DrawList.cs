@@ -28,6 +28,14 @@ public sealed class DrawList
     /// </summary>
     public bool ShowsFromNextFrame { get; internal set; }
 
+    /// <summary>
+    /// For an offscreen image: the fraction of its side the picture is drawn at (1, 1/2, 1/4 or
+    /// 1/8), in its bottom-left corner. An image that shows only small on screen is drawn small,
+    /// and shown from that corner at about one pixel of it per pixel of the screen: sampling a
+    /// large image far down costs a software rasteriser many times the drawing.
+    /// </summary>
+    public float PictureScale { get; internal set; } = 1f;
+
     /// <summary>Width in pixels of what is drawn into.</summary>
     public int PixelWidth { get; internal set; }
 
@@ -49,6 +57,7 @@ public sealed class DrawList
         Count = 0;
         Culled = 0;
         ShowsFromNextFrame = false;
+        PictureScale = 1f;
     }
 
     internal ref SpriteDraw Add()

@@ -87,7 +87,15 @@ public sealed class FrameComposer
                 continue;
             }
             // A camera that redraws less often than every frame takes its turn, spread by its
-            // id so several such cameras share the frames; a new subject is drawn at once.
+            // id so several such cameras share the frames; a new subject is drawn at once, and
+            // so is an image that now shows larger than its picture was drawn.
+            var texture = camera.Target.Texture;
+            // A camera that draws over its last picture keeps drawing it whole.
+            var scale = camera.ClearEnabled ? PictureScaleFor(texture.ShownDensity) : 1f;
+            if (scale > texture.PictureScale)
+            {
+                camera.RefreshRequested = true;
+            }
             var every = Math.Max(1, camera.RefreshEveryFrames);
             if (!camera.RefreshRequested && every > 1 && (FrameNumber + camera.InstanceId) % every != 0)
             {
@@ -101,6 +109,8 @@ public sealed class FrameComposer
             var list = Rent(used++);
             Build(camera, list);
             list.ShowsFromNextFrame = onItsTurn;
+            list.PictureScale = scale;
+            texture.PictureScale = scale;
             _lists.Add(list);
         }
         for (var i = 0; i < _windowLists.Count; i++)
@@ -118,25 +128,45 @@ public sealed class FrameComposer
         return _pool[index];
     }
 
+    /// <summary>The smallest picture scale (1, 1/2, 1/4 or 1/8) that gives the screen at least one picture pixel per pixel at <paramref name="density"/>.</summary>
+    internal static float PictureScaleFor(float density)
+    {
+        var scale = 1f;
+        while (scale > 0.125f && density <= scale * 0.5f)
+        {
+            scale *= 0.5f;
+        }
+        return scale;
+    }
+
     private static void MarkShown(UiDrawList ui, int composition)
     {
         var commands = ui.Commands;
         for (var i = 0; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
-            var texture = c.Kind switch
+            switch (c.Kind)
             {
-                UiDrawKind.Quad => c.Quad.Texture,
-                UiDrawKind.Triangles => c.Texture,
-                _ => null,
-            };
-            if (texture is not null && texture.IsOffscreen)
-            {
-                texture.ShownInComposition = composition;
+                case UiDrawKind.Quad:
+                    ref readonly var q = ref c.Quad;
+                    if (q.Texture is { IsOffscreen: true } texture)
+                    {
+                        var density = MathF.Max(q.Width / MathF.Max(1f, q.SourceWidth), q.Height / MathF.Max(1f, q.SourceHeight));
+                        Shown(texture, composition, density);
+                    }
+                    break;
+                case UiDrawKind.Triangles:
+                    if (c.Texture is { IsOffscreen: true } filled)
+                    {
+                        Shown(filled, composition, 1f);
+                    }
+                    break;
             }
         }
     }
 
+    // A sprite of a camera's view may be seen through the lens, larger than on the screen: the
+    // image is drawn whole for it.
     private static void MarkShown(DrawList list, int composition)
     {
         var items = list.Items;
@@ -145,9 +175,19 @@ public sealed class FrameComposer
             var texture = items[i].Texture;
             if (texture is not null && texture.IsOffscreen)
             {
-                texture.ShownInComposition = composition;
+                Shown(texture, composition, 1f);
             }
         }
+    }
+
+    private static void Shown(Texture texture, int composition, float density)
+    {
+        if (texture.ShownInComposition != composition)
+        {
+            texture.ShownInComposition = composition;
+            texture.ShownDensity = 0f;
+        }
+        texture.ShownDensity = MathF.Max(texture.ShownDensity, density);
     }
 
     private void InsertByDrawOrder(ViewCamera camera)

@@ -61,8 +61,12 @@ public sealed class Texture : EngineObject
     /// <summary>PNG file the pixels come from, or null for textures made at run time (pixels, offscreen targets).</summary>
     public string? SourcePath { get; }
 
-    // The composition that last showed this offscreen image (see FrameComposer.Compose).
+    // The composition that last showed this offscreen image (see FrameComposer.Compose), the
+    // most screen pixels it gave one of the image's pixels there, and the scale of the picture
+    // last drawn into it.
     internal int ShownInComposition;
+    internal float ShownDensity;
+    internal float PictureScale = 1f;
 
     /// <summary>Whatever the backend keeps for this texture (null until uploaded).</summary>
     public object? BackendHandle { get; set; }

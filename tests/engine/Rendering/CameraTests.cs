@@ -232,4 +232,45 @@ public sealed class CameraTests : IDisposable
         // The window's own list never waits.
         Assert.All(composer.Lists.Where(l => l.Target is null), l => Assert.False(l.ShowsFromNextFrame));
     }
+
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(0.6f, 1f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0.3f, 0.5f)]
+    [InlineData(0.25f, 0.25f)]
+    [InlineData(0.2f, 0.25f)]
+    [InlineData(0.1f, 0.125f)]
+    [InlineData(0.01f, 0.125f)]
+    public void A_picture_is_drawn_at_the_smallest_scale_that_keeps_a_pixel_of_it_per_screen_pixel(float density, float scale) =>
+        Assert.Equal(scale, FrameComposer.PictureScaleFor(density));
+
+    [Fact]
+    public void An_image_shown_small_is_drawn_small_until_something_shows_it_whole()
+    {
+        var image = new OffscreenTarget("thumb");
+        var thumb = Orthographic(new Vector3(100, 0, 0), 1f, image);
+        thumb.RefreshEveryFrames = 1000;
+        Shown(image.Texture);
+        Perspective(Vector3.Zero);
+        var composer = new FrameComposer();
+        composer.Compose();
+        var picture = composer.Lists.Single(l => l.Camera == thumb);
+        var shownAt = composer.Interface.Commands.ToArray().Single(c => c.Kind == UiDrawKind.Quad && c.Quad.Texture == image.Texture).Quad;
+        Assert.True(shownAt.Width < 256f, "the test image should show at under half the picture's side");
+        Assert.Equal(FrameComposer.PictureScaleFor(shownAt.Width / image.Width), picture.PictureScale);
+        Assert.True(picture.PictureScale < 1f);
+
+        // Off its turn, the next frames draw nothing, until a sprite of the game's view shows the
+        // image: it may be looked at through the lens, so the picture is drawn whole at once.
+        composer.Compose();
+        Assert.DoesNotContain(composer.Lists, l => l.Camera == thumb);
+        var screen = new SceneObject("screen in the world");
+        screen.Node.LocalPosition = new Vector3(0f, 0f, 10f);
+        screen.AddComponent<SpriteVisual>().Sprite = new Sprite("screen", image.Texture, 0, 0, 512, 512, new Vector2(0.5f, 0.5f), 512f);
+        composer.Compose();
+        picture = composer.Lists.Single(l => l.Camera == thumb);
+        Assert.Equal(1f, picture.PictureScale);
+        Assert.False(picture.ShowsFromNextFrame);
+    }
 }
