@@ -72,7 +72,7 @@ internal static class RenderLevelBench
         Log.SetSinks(previous);
         ratios.Sort();
         Console.WriteLine($"engine frame: {engineSum / s_stops.Length:0.00} ms, bare raylib loop: {bareSum / s_stops.Length:0.00} ms (means over {s_stops.Length} camera stops)");
-        Console.WriteLine($"ratio engine / bare: median {ratios[ratios.Count / 2]:0.000}, worst {ratios[^1]:0.000} (target ≤ 1.25)");
+        Console.WriteLine($"ratio engine / bare: median {ratios[ratios.Count / 2]:0.000}, worst {ratios[^1]:0.000} (target ≤ 1.1)");
         Console.WriteLine($"allocated per rendered frame: {bytesSum / s_stops.Length:0.##} bytes (target 0)");
     }
 

@@ -15,10 +15,11 @@ public class DrawGroup : Component
     public int SortingOrder;
 
     /// <summary>
-    /// Changes whenever a group starts or stops applying anywhere. Sprites remember which group
-    /// they fall under; this tells them the answer may be stale without walking up every frame.
+    /// Changes whenever a group starts or stops applying anywhere, or a node changes parent.
+    /// Sprites remember which group they fall under; this tells them the answer may be stale
+    /// without walking up every frame, however often they move.
     /// </summary>
-    internal static int Changes => Volatile.Read(ref s_changes);
+    internal static int Changes => Volatile.Read(ref s_changes) + Node.ParentChanges;
 
     protected override void OnEnabled() => Interlocked.Increment(ref s_changes);
 

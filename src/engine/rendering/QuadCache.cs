@@ -41,7 +41,8 @@ internal struct QuadCache
 
     /// <summary>
     /// Brings the sprite's cached world corners up to date for its node version, sprite and
-    /// mirroring; working them out again forgets the group and the screen placement too.
+    /// mirroring; working them out again forgets the screen placement too. The group stays: it
+    /// changes only with <see cref="DrawGroup.Changes"/>.
     /// </summary>
     public void RefreshCorners(SpriteVisual v, Sprite sprite)
     {
@@ -65,8 +66,7 @@ internal struct QuadCache
         WorldVersion = version;
         Sprite = sprite;
         FlipX = flip;
-        // A new version may mean a new parent, and always means a new screen placement.
-        GroupKnown = false;
+        // A new version always means a new screen placement.
         Epoch = 0;
         ShapeEpoch = 0;
     }

@@ -67,6 +67,11 @@ public sealed class Node : EngineObject
         }
     }
 
+    private static int s_parentChanges;
+
+    /// <summary>Changes whenever any node gets another parent (or none): caches of what lies above a node compare it.</summary>
+    internal static int ParentChanges => Volatile.Read(ref s_parentChanges);
+
     /// <summary>Position relative to the parent, in the parent's units.</summary>
     public Vector3 LocalPosition
     {
@@ -215,6 +220,7 @@ public sealed class Node : EngineObject
         _parent = parent;
         parent?._children.Add(this);
         World.StructureChanged();
+        Interlocked.Increment(ref s_parentChanges);
 
         if (keepWorldPlacement)
         {
@@ -296,6 +302,7 @@ public sealed class Node : EngineObject
         _parent?._children.Remove(this);
         _parent = null;
         World.StructureChanged();
+        Interlocked.Increment(ref s_parentChanges);
     }
 
     internal void CopyLocalFrom(Node other)
@@ -311,6 +318,7 @@ public sealed class Node : EngineObject
         child._parent = this;
         _children.Add(child);
         World.StructureChanged();
+        Interlocked.Increment(ref s_parentChanges);
         child.MarkDirty();
     }
 
