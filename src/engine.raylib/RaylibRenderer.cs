@@ -126,6 +126,7 @@ public sealed class RaylibRenderer : WorldService, IDisposable
         // The list is sorted so that runs share a texture: look the texture up once per run.
         Engine.Rendering.Texture? run = null;
         var texture = default(Texture2D);
+        var runScale = 1f;
         for (var i = 0; i < items.Length; i++)
         {
             ref readonly var d = ref items[i];
@@ -133,6 +134,7 @@ public sealed class RaylibRenderer : WorldService, IDisposable
             {
                 run = d.Texture;
                 texture = TextureOf(run);
+                runScale = run.IsOffscreen ? _textures.PictureScaleOf(run) : 1f;
             }
             if (texture.Id == 0)
             {
@@ -145,20 +147,19 @@ public sealed class RaylibRenderer : WorldService, IDisposable
             }
             var width = d.Width * scale;
             var tall = d.Height * scale;
-            Rl.DrawTexturePro(texture, SourceOf(d), new Rectangle(d.CenterX * scale, height - d.CenterY * scale, width, tall), new Vector2(width * 0.5f, tall * 0.5f), -d.RotationDegrees, _lastColor);
+            Rl.DrawTexturePro(texture, SourceOf(d, runScale), new Rectangle(d.CenterX * scale, height - d.CenterY * scale, width, tall), new Vector2(width * 0.5f, tall * 0.5f), -d.RotationDegrees, _lastColor);
         }
         QuadsDrawn += items.Length;
     }
 
     // Where a quad's pixels are in the texture raylib holds: an offscreen picture lies upside
-    // down, in the corner its scale gives it.
-    private Rectangle SourceOf(in SpriteDraw d)
+    // down, in the corner its scale s gives it.
+    private static Rectangle SourceOf(in SpriteDraw d, float s)
     {
         if (!d.Texture.IsOffscreen)
         {
             return new Rectangle(d.SourceX, d.SourceY, d.SourceWidth, d.SourceHeight);
         }
-        var s = _textures.PictureScaleOf(d.Texture);
         return new Rectangle(d.SourceX * s, (d.Texture.Height - d.SourceY - d.SourceHeight) * s, d.SourceWidth * s, -d.SourceHeight * s);
     }
 
@@ -169,7 +170,7 @@ public sealed class RaylibRenderer : WorldService, IDisposable
         {
             return;
         }
-        var source = SourceOf(d);
+        var source = SourceOf(d, d.Texture.IsOffscreen ? _textures.PictureScaleOf(d.Texture) : 1f);
         var dest = new Rectangle(d.CenterX, height - d.CenterY, d.Width, d.Height);
         if (color != _lastRgba)
         {

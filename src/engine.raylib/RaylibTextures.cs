@@ -77,11 +77,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
             if (texture.IsOffscreen)
             {
                 // Both render textures of the pair, made before the first picture needs them.
-                var pair = PairFor(texture);
-                if (pair.Back.Id == 0)
-                {
-                    pair.Back = NewTarget(texture);
-                }
+                WithBack(PairFor(texture), texture);
                 _byId[texture.InstanceId] = texture;
                 Residency.Uploaded(texture);
                 return;
@@ -195,10 +191,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
         var pair = PairFor(texture);
         if (whole)
         {
-            if (pair.Back.Id == 0)
-            {
-                pair.Back = NewTarget(texture);
-            }
+            WithBack(pair, texture);
             (pair.Front, pair.Back) = (pair.Back, pair.Front);
             (pair.FrontScale, pair.BackScale) = (pair.BackScale, pair.FrontScale);
             pair.LatePicture = false;
@@ -218,11 +211,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
     /// </summary>
     public RenderTexture2D BeginLatePicture(Engine.Rendering.Texture texture, float scale)
     {
-        var pair = PairFor(texture);
-        if (pair.Back.Id == 0)
-        {
-            pair.Back = NewTarget(texture);
-        }
+        var pair = WithBack(PairFor(texture), texture);
         pair.BackScale = scale;
         if (!pair.LatePicture)
         {
@@ -246,6 +235,16 @@ internal sealed unsafe class RaylibTextures : IDisposable
             }
         }
         _late.Clear();
+    }
+
+    // The pair's second render texture, made the first time it is needed.
+    private static TargetPair WithBack(TargetPair pair, Engine.Rendering.Texture texture)
+    {
+        if (pair.Back.Id == 0)
+        {
+            pair.Back = NewTarget(texture);
+        }
+        return pair;
     }
 
     private TargetPair PairFor(Engine.Rendering.Texture texture)

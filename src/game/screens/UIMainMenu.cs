@@ -43,7 +43,8 @@ public partial class UIMainMenu : UIMenu
     /// <summary>Frames the menu shows before it has the likeliest next level's pictures read ahead: the start of the app has its own work.</summary>
     public int readAheadAfterFrames = 30;
 
-    // Frames since the menu last showed; -1 while it is hidden (its hiding may still play).
+    // Frames since the menu last showed; -1 once it has read ahead, or while it is hidden (its
+    // hiding may still play).
     private int shownFrames = -1;
 
     public override void Show()
@@ -67,9 +68,10 @@ public partial class UIMainMenu : UIMenu
     {
         // Once a while after showing: the pictures of the level the player most likely picks
         // are decoded meanwhile, so that it starts without waiting for them.
-        if (shownFrames >= 0 && ++shownFrames == readAheadAfterFrames && appController is not null)
+        if (shownFrames >= 0 && ++shownFrames >= readAheadAfterFrames)
         {
-            appController.PrepareLevel(LikeliestLevel());
+            shownFrames = -1;
+            appController?.PrepareLevel(LikeliestLevel());
         }
     }
 
