@@ -76,11 +76,8 @@ internal static class LevelChangeBench
                 }
                 else
                 {
-                    // Back on the menu for a second, as a player is before picking a level (these
-                    // frames run far faster than the window's 60 a second).
                     app.Quit();
-                    var onMenu = clock.Elapsed.TotalSeconds;
-                    for (var i = 0; i < 30 || clock.Elapsed.TotalSeconds - onMenu < 1.0; i++)
+                    for (var i = 0; i < 30; i++)
                     {
                         Frame();
                     }

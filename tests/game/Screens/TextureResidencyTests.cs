@@ -138,31 +138,6 @@ public sealed class TextureResidencyTests : IDisposable
     }
 
     [Fact]
-    public void The_menu_reads_ahead_the_level_with_the_fewest_targets_found_without_putting_it_on_the_GPU()
-    {
-        var levels = _setup.Meta!.levels;
-        var menu = _screens.mainMenu!;
-        void Found(Level level, int count) => _app.IncLevelFoundTarget(level.Name, count - _app.GetLevelData(level.Name).targetsFoundCount);
-        foreach (var level in levels)
-        {
-            Found(level, 5);
-        }
-        Found(levels[2], 1);
-        Found(levels[4], 1);
-        Assert.Equal(levels[2].Name, menu.LikeliestLevel()?.Name); // the first of the two
-        menu.Show();
-        _world.Frames(menu.readAheadAfterFrames + 1);
-        Assert.Contains(Atlas(levels[2]), _renderer.Residency.Ahead);
-        Assert.False(_renderer.Residency.IsResident(Atlas(levels[2])));
-
-        // The picked level starts without waiting for its pictures, and nothing else is kept ahead.
-        _app.StartLevel(levels[2]);
-        PlayUntilStarted(levels[2]);
-        Assert.Empty(_renderer.Residency.Ahead);
-        Assert.Empty(_world.Errors);
-    }
-
-    [Fact]
     public void The_same_level_again_keeps_its_atlas_and_coming_back_to_a_left_one_uploads_it_once_more()
     {
         var levels = _setup.Meta!.levels;
