@@ -32,9 +32,12 @@ public sealed class TestersTests : IDisposable
         {
             var window = display.Xdotool("search", "--sync", "--name", "^Lookabout$").Split('\n')[0];
             var s = WaitFor(state, x => x.screens.Contains("Main Menu") && Has(x, "Debug Opener"), "the main menu");
-            for (var i = 0; i < 4; i++)
+            // The pointer moves to the opener once: a program started per tap to move it where it
+            // already is took a loaded machine past the opener's gap between taps now and then.
+            QuickClick(display, window, state, Find(s, "Debug Opener"));
+            for (var i = 1; i < 4; i++)
             {
-                QuickClick(display, window, state, Find(s, "Debug Opener"));
+                Tap(display);
             }
             s = WaitFor(state, x => Has(x, "Password Field"), "the password panel");
 
@@ -131,6 +134,12 @@ public sealed class TestersTests : IDisposable
     private static void QuickClick(VirtualDisplay display, string window, string stateFile, ButtonState button)
     {
         display.Xdotool("mousemove", "--window", window, ((int)button.x).ToString(), ((int)button.y).ToString());
+        Tap(display);
+    }
+
+    // A press and release where the pointer stands.
+    private static void Tap(VirtualDisplay display)
+    {
         // Each press spans a frame boundary even on a loaded machine (the window system reports
         // no press that is released within the same frame); taps stay well inside the opener's gap.
         display.Xdotool("mousedown", "1");
