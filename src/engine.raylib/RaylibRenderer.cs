@@ -42,35 +42,41 @@ public sealed class RaylibRenderer : WorldService, IDisposable
 
     public override void Render(World world)
     {
-        _textures.ShowLatePictures();
+        _textures.Pictures.NextFrame();
         _textures.FreeReleased();
         _textures.PrepareWanted();
         _lastTextureId = -1;
         _composer.Compose();
         QuadsDrawn = 0;
         Rl.BeginDrawing();
-        var windowCleared = false;
         var lists = _composer.Lists;
+        _pagedLate.Clear();
+        for (var i = 0; i < lists.Count; i++)
+        {
+            if (lists[i].Target is { } target)
+            {
+                DrawOffscreen(lists[i], target);
+            }
+        }
+        DrawNextPage();
+        var windowCleared = false;
         for (var i = 0; i < lists.Count; i++)
         {
             var list = lists[i];
-            if (list.Target is { } target)
+            if (list.Target is not null)
             {
-                DrawOffscreen(list, target);
+                continue;
             }
-            else
+            if (!windowCleared)
             {
-                if (!windowCleared)
-                {
-                    Rl.ClearBackground(list.Clear ? ToColor(list.ClearColor) : Color.Black);
-                    windowCleared = true;
-                }
-                else if (list.Clear)
-                {
-                    Rl.ClearBackground(ToColor(list.ClearColor));
-                }
-                DrawQuads(list.Items, list.PixelHeight);
+                Rl.ClearBackground(list.Clear ? ToColor(list.ClearColor) : Color.Black);
+                windowCleared = true;
             }
+            else if (list.Clear)
+            {
+                Rl.ClearBackground(ToColor(list.ClearColor));
+            }
+            DrawQuads(list.Items, list.PixelHeight);
         }
         if (!windowCleared)
         {
@@ -87,21 +93,89 @@ public sealed class RaylibRenderer : WorldService, IDisposable
         _textures.FreeUnused();
     }
 
+    // Small pictures redrawn on their turn this frame: drawn together into the page that shows
+    // from the next frame.
+    private readonly List<(DrawList List, OffscreenTarget Target, PictureSpot Spot)> _pagedLate = [];
+    private readonly List<int> _shownImages = [];
+
     private void DrawOffscreen(DrawList list, OffscreenTarget target)
     {
+        var texture = target.Texture;
         var scale = list.PictureScale;
-        var rt = list.ShowsFromNextFrame && list.Clear
-            ? _textures.BeginLatePicture(target.Texture, scale)
-            : _textures.BeginPicture(target.Texture, list.Clear, scale);
+        var pictures = _textures.Pictures;
+        PictureSpot spot;
+        if (list.ShowsFromNextFrame && list.Clear)
+        {
+            spot = pictures.DrawLate(texture.InstanceId, texture.Width, texture.Height, scale);
+            if (spot.InPage)
+            {
+                _pagedLate.Add((list, target, spot));
+                return;
+            }
+        }
+        else
+        {
+            spot = pictures.DrawNow(texture.InstanceId, texture.Width, texture.Height, list.Clear, scale);
+        }
+        var rt = _textures.SurfaceOf(texture, spot.Surface);
         Rl.BeginTextureMode(rt);
-        // A picture drawn small fills the bottom-left corner of the image (the top-left of
-        // raylib's upside-down view of a render texture); the rest keeps what it held.
+        DrawPicture(list, target, spot, rt.Texture.Height);
+        Rl.EndTextureMode();
+    }
+
+    // One pass into the page that shows next: the pictures redrawn into it, then copies of the
+    // pictures shown this frame that it lacks.
+    private void DrawNextPage()
+    {
+        var pictures = _textures.Pictures;
+        _shownImages.Clear();
+        var shown = _composer.ShownImages;
+        for (var i = 0; i < shown.Count; i++)
+        {
+            _shownImages.Add(shown[i].InstanceId);
+        }
+        var copies = pictures.CopiesForNextPage(_shownImages);
+        if (_pagedLate.Count == 0 && copies.Count == 0)
+        {
+            return;
+        }
+        var page = _textures.SurfaceOf(null, pictures.NextPage);
+        var pageHeight = page.Texture.Height;
+        Rl.BeginTextureMode(page);
+        foreach (var (list, target, spot) in _pagedLate)
+        {
+            DrawPicture(list, target, spot, pageHeight);
+        }
+        if (copies.Count > 0)
+        {
+            // Copied as they are, alpha and all.
+            Rlgl.SetBlendFactors(1, 0, 0x8006);
+            Rl.BeginBlendMode(BlendMode.Custom);
+            for (var i = 0; i < copies.Count; i++)
+            {
+                var c = copies[i];
+                var from = _textures.SurfaceOf(null, c.From).Texture;
+                // Rows kept as stored: the source is read upside down, as for the screen, and so
+                // lands the right way up in a render texture.
+                Rl.DrawTexturePro(from, new Rectangle(c.X, c.Y, c.Width, -c.Height), new Rectangle(c.X, pageHeight - c.Y - c.Height, c.Width, c.Height), Vector2.Zero, 0f, Color.White);
+            }
+            Rl.EndBlendMode();
+        }
+        Rl.EndTextureMode();
+    }
+
+    // Draws a picture into the render texture begun, at its spot: a picture drawn small fills the
+    // bottom-left corner of its image or its page slot (the top-left of raylib's upside-down view
+    // of a render texture); the rest keeps what it held.
+    private void DrawPicture(DrawList list, OffscreenTarget target, in PictureSpot spot, int surfaceHeight)
+    {
+        var scale = spot.Scale;
         var side = (int)MathF.Ceiling(target.Width * scale);
         var up = (int)MathF.Ceiling(target.Height * scale);
-        var corner = scale < 1f;
-        if (corner)
+        var clip = spot.InPage || scale < 1f;
+        if (clip)
         {
-            Rl.BeginScissorMode(0, target.Height - up, side, up);
+            Rl.BeginScissorMode(spot.X, surfaceHeight - spot.Y - up, side, up);
         }
         if (list.Clear)
         {
@@ -111,30 +185,29 @@ public sealed class RaylibRenderer : WorldService, IDisposable
         // blending alpha as "one plus the rest" keeps an opaque target opaque.
         Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
         Rl.BeginBlendMode(BlendMode.CustomSeparate);
-        DrawQuads(list.Items, list.PixelHeight, scale);
+        DrawQuads(list.Items, surfaceHeight - spot.Y, scale, spot.X);
         Rl.EndBlendMode();
-        if (corner)
+        if (clip)
         {
             Rl.EndScissorMode();
         }
-        Rl.EndTextureMode();
     }
 
-    // Draws a camera's quads; into an offscreen picture drawn small, at its scale.
-    private void DrawQuads(ReadOnlySpan<SpriteDraw> items, int height, float scale = 1f)
+    // Draws a camera's quads; into an offscreen picture drawn small, at its scale, from its
+    // left edge.
+    private void DrawQuads(ReadOnlySpan<SpriteDraw> items, int height, float scale = 1f, float left = 0f)
     {
         // The list is sorted so that runs share a texture: look the texture up once per run.
         Engine.Rendering.Texture? run = null;
         var texture = default(Texture2D);
-        var runScale = 1f;
+        var spot = default(PictureSpot);
         for (var i = 0; i < items.Length; i++)
         {
             ref readonly var d = ref items[i];
             if (!ReferenceEquals(d.Texture, run))
             {
                 run = d.Texture;
-                texture = TextureOf(run);
-                runScale = run.IsOffscreen ? _textures.PictureScaleOf(run) : 1f;
+                texture = TextureOf(run, out spot);
             }
             if (texture.Id == 0)
             {
@@ -147,30 +220,31 @@ public sealed class RaylibRenderer : WorldService, IDisposable
             }
             var width = d.Width * scale;
             var tall = d.Height * scale;
-            Rl.DrawTexturePro(texture, SourceOf(d, runScale), new Rectangle(d.CenterX * scale, height - d.CenterY * scale, width, tall), new Vector2(width * 0.5f, tall * 0.5f), -d.RotationDegrees, _lastColor);
+            Rl.DrawTexturePro(texture, SourceOf(d, spot), new Rectangle(left + d.CenterX * scale, height - d.CenterY * scale, width, tall), new Vector2(width * 0.5f, tall * 0.5f), -d.RotationDegrees, _lastColor);
         }
         QuadsDrawn += items.Length;
     }
 
     // Where a quad's pixels are in the texture raylib holds: an offscreen picture lies upside
-    // down, in the corner its scale s gives it.
-    private static Rectangle SourceOf(in SpriteDraw d, float s)
+    // down, at its spot and scale.
+    private static Rectangle SourceOf(in SpriteDraw d, in PictureSpot spot)
     {
         if (!d.Texture.IsOffscreen)
         {
             return new Rectangle(d.SourceX, d.SourceY, d.SourceWidth, d.SourceHeight);
         }
-        return new Rectangle(d.SourceX * s, (d.Texture.Height - d.SourceY - d.SourceHeight) * s, d.SourceWidth * s, -d.SourceHeight * s);
+        var s = spot.Scale;
+        return new Rectangle(spot.X + d.SourceX * s, spot.Y + (d.Texture.Height - d.SourceY - d.SourceHeight) * s, d.SourceWidth * s, -d.SourceHeight * s);
     }
 
     private void DrawQuad(in SpriteDraw d, int height, Rgba color)
     {
-        var texture = TextureOf(d.Texture);
+        var texture = TextureOf(d.Texture, out var spot);
         if (texture.Id == 0)
         {
             return;
         }
-        var source = SourceOf(d, d.Texture.IsOffscreen ? _textures.PictureScaleOf(d.Texture) : 1f);
+        var source = SourceOf(d, spot);
         var dest = new Rectangle(d.CenterX, height - d.CenterY, d.Width, d.Height);
         if (color != _lastRgba)
         {
@@ -178,6 +252,19 @@ public sealed class RaylibRenderer : WorldService, IDisposable
             _lastColor = ToColor(color);
         }
         Rl.DrawTexturePro(texture, source, dest, new Vector2(d.Width * 0.5f, d.Height * 0.5f), -d.RotationDegrees, _lastColor);
+    }
+
+    // The GPU texture to draw with; for an offscreen image, the one holding the picture that
+    // shows, and where in it the picture lies.
+    private Texture2D TextureOf(Engine.Rendering.Texture texture, out PictureSpot spot)
+    {
+        if (texture.IsOffscreen)
+        {
+            _lastTextureId = -1;
+            return _textures.ShowingPicture(texture, out spot);
+        }
+        spot = default;
+        return TextureOf(texture);
     }
 
     private Texture2D TextureOf(Engine.Rendering.Texture texture)
@@ -230,9 +317,13 @@ public sealed class RaylibRenderer : WorldService, IDisposable
         {
             return;
         }
-        var texture = TextureOf(c.Texture);
+        var texture = TextureOf(c.Texture, out var spot);
+        if (texture.Id == 0)
+        {
+            return;
+        }
         var color = ToColor(c.Color);
-        var uvScale = c.Texture.IsOffscreen ? _textures.PictureScaleOf(c.Texture) : 1f;
+        var uv = UvMap.Of(c.Texture, texture, spot);
         Rlgl.SetTexture(texture.Id);
         // Triangles go out as quads with a repeated corner: switching rlgl's mode would drop the texture.
         Rlgl.Begin(DrawMode.Quads);
@@ -249,10 +340,10 @@ public sealed class RaylibRenderer : WorldService, IDisposable
             {
                 (b, d) = (d, b);
             }
-            Vertex(a, height, uvScale);
-            Vertex(b, height, uvScale);
-            Vertex(d, height, uvScale);
-            Vertex(d, height, uvScale);
+            Vertex(a, height, uv);
+            Vertex(b, height, uv);
+            Vertex(d, height, uv);
+            Vertex(d, height, uv);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -315,21 +406,21 @@ public sealed class RaylibRenderer : WorldService, IDisposable
                     DrawQuad(d, height, color);
                     break;
                 case LensCover.Crossing:
-                    var texture = TextureOf(d.Texture);
+                    var texture = TextureOf(d.Texture, out var spot);
                     if (texture.Id == 0)
                     {
                         break;
                     }
                     var count = SceneLens.Cut(d, d.Texture.Width, d.Texture.Height, c.LensCentre, c.LensRadius, cut);
-                    DrawPolygon(texture, d.Texture.IsOffscreen ? _textures.PictureScaleOf(d.Texture) : 0f, cut[..count], color, height);
+                    DrawPolygon(texture, d.Texture.IsOffscreen, UvMap.Of(d.Texture, texture, spot), cut[..count], color, height);
                     break;
             }
         }
         QuadsDrawn += items.Length;
     }
 
-    // offscreenScale: for an offscreen picture, the scale it was drawn at; 0 for any other texture.
-    private void DrawPolygon(Texture2D texture, float offscreenScale, ReadOnlySpan<LensVertex> polygon, Rgba tint, int height)
+    // An offscreen picture's corners are mapped to where it lies, upside down.
+    private void DrawPolygon(Texture2D texture, bool offscreen, in UvMap uv, ReadOnlySpan<LensVertex> polygon, Rgba tint, int height)
     {
         if (polygon.Length < 3)
         {
@@ -350,21 +441,21 @@ public sealed class RaylibRenderer : WorldService, IDisposable
             {
                 (b, d) = (d, b);
             }
-            LensCorner(a, offscreenScale, height);
-            LensCorner(b, offscreenScale, height);
-            LensCorner(d, offscreenScale, height);
-            LensCorner(d, offscreenScale, height);
+            LensCorner(a, offscreen, uv, height);
+            LensCorner(b, offscreen, uv, height);
+            LensCorner(d, offscreen, uv, height);
+            LensCorner(d, offscreen, uv, height);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
         _lastTextureId = -1;
     }
 
-    private static void LensCorner(in LensVertex v, float offscreenScale, int height)
+    private static void LensCorner(in LensVertex v, bool offscreen, in UvMap uv, int height)
     {
-        if (offscreenScale > 0f)
+        if (offscreen)
         {
-            Rlgl.TexCoord2f(v.Uv.X * offscreenScale, (1f - v.Uv.Y) * offscreenScale);
+            Rlgl.TexCoord2f(uv.U0 + v.Uv.X * uv.Su, uv.V0 + (1f - v.Uv.Y) * uv.Sv);
         }
         else
         {
@@ -373,9 +464,9 @@ public sealed class RaylibRenderer : WorldService, IDisposable
         Rlgl.Vertex2f(v.Position.X, height - v.Position.Y);
     }
 
-    private static void Vertex(in UiVertex vertex, int height, float uvScale)
+    private static void Vertex(in UiVertex vertex, int height, in UvMap uv)
     {
-        Rlgl.TexCoord2f(vertex.Uv.X * uvScale, vertex.Uv.Y * uvScale);
+        Rlgl.TexCoord2f(uv.U0 + vertex.Uv.X * uv.Su, uv.V0 + vertex.Uv.Y * uv.Sv);
         Rlgl.Vertex2f(vertex.Position.X, height - vertex.Position.Y);
     }
 
@@ -400,6 +491,19 @@ public sealed class RaylibRenderer : WorldService, IDisposable
             x += _font.Advance(ch, c.FontSize, c.Bold);
         }
         _lastTextureId = -1;
+    }
+
+    // Texture coordinates of a picture within the image that holds it: identity for any other texture.
+    private readonly record struct UvMap(float U0, float V0, float Su, float Sv)
+    {
+        public static UvMap Of(Engine.Rendering.Texture texture, Texture2D held, in PictureSpot spot)
+        {
+            if (!texture.IsOffscreen || held.Width == 0 || held.Height == 0)
+            {
+                return new UvMap(0f, 0f, 1f, 1f);
+            }
+            return new UvMap(spot.X / (float)held.Width, spot.Y / (float)held.Height, texture.Width * spot.Scale / held.Width, texture.Height * spot.Scale / held.Height);
+        }
     }
 
     private static unsafe bool SaveScreen(string path)

@@ -17,7 +17,6 @@ internal sealed unsafe class RaylibTextures : IDisposable
     private readonly Dictionary<int, Texture2D> _textures = [];
     private readonly Dictionary<int, Engine.Rendering.Texture> _byId = [];
     private readonly Dictionary<int, TargetPair> _targets = [];
-    private readonly List<TargetPair> _late = [];
     private readonly List<int> _released = [];
     // Pictures being or having been decoded away from the frames, by file; those decoded ahead
     // of being asked for are kept apart too, to let their pixels go should the guess change.
@@ -41,7 +40,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
     {
         if (texture.IsOffscreen)
         {
-            return TargetFor(texture).Texture;
+            return ShowingPicture(texture, out _);
         }
         if (!_textures.TryGetValue(texture.InstanceId, out var t))
         {
@@ -76,8 +75,9 @@ internal sealed unsafe class RaylibTextures : IDisposable
             }
             if (texture.IsOffscreen)
             {
-                // Both render textures of the pair, made before the first picture needs them.
-                WithBack(PairFor(texture), texture);
+                // The pages small pictures share, made before the first picture needs them.
+                SurfaceOf(texture, PictureSurface.Page0);
+                SurfaceOf(texture, PictureSurface.Page1);
                 _byId[texture.InstanceId] = texture;
                 Residency.Uploaded(texture);
                 return;
@@ -177,90 +177,57 @@ internal sealed unsafe class RaylibTextures : IDisposable
         }
     }
 
-    /// <summary>The render texture that shows an offscreen target's texture: the one last drawn into.</summary>
-    public RenderTexture2D TargetFor(Engine.Rendering.Texture texture) => PairFor(texture).Front;
+    /// <summary>Where the pictures of offscreen images lie (their own images or the shared pages).</summary>
+    public OffscreenPictures Pictures { get; } = new();
 
     /// <summary>
-    /// The render texture to draw a new picture of an offscreen target into; from now on it is
-    /// the one that shows. A picture drawn whole (cleared first) goes into the other texture of
-    /// the pair than the one the last frames showed: a software rasteriser would otherwise have
-    /// to finish every frame still in flight that samples it before it can draw again.
+    /// The image that holds the picture of an offscreen target that shows, with where in it the
+    /// picture lies; an empty texture before its first picture.
     /// </summary>
-    public RenderTexture2D BeginPicture(Engine.Rendering.Texture texture, bool whole, float scale)
+    public Texture2D ShowingPicture(Engine.Rendering.Texture texture, out PictureSpot spot)
     {
-        var pair = PairFor(texture);
-        if (whole)
-        {
-            WithBack(pair, texture);
-            (pair.Front, pair.Back) = (pair.Back, pair.Front);
-            (pair.FrontScale, pair.BackScale) = (pair.BackScale, pair.FrontScale);
-            pair.LatePicture = false;
-        }
-        pair.FrontScale = scale;
-        return pair.Front;
+        spot = Pictures.Showing(texture.InstanceId);
+        return spot.Surface == PictureSurface.None ? default : SurfaceOf(texture, spot.Surface).Texture;
     }
 
-    /// <summary>The fraction of an offscreen image's side that its showing picture covers, from its bottom-left corner.</summary>
-    public float PictureScaleOf(Engine.Rendering.Texture texture) => PairFor(texture).FrontScale;
-
-    /// <summary>
-    /// The render texture to draw a whole new picture of an offscreen target into while the frame
-    /// goes on showing the last one: the texture of the pair that does not show. The picture
-    /// shows from the next frame on (<see cref="ShowLatePictures"/>), so this frame never waits
-    /// for it to be drawn before it can sample it.
-    /// </summary>
-    public RenderTexture2D BeginLatePicture(Engine.Rendering.Texture texture, float scale)
+    /// <summary>The render texture of <paramref name="surface"/> (for an image's own, of <paramref name="texture"/>), made the first time it is needed.</summary>
+    public RenderTexture2D SurfaceOf(Engine.Rendering.Texture? texture, PictureSurface surface)
     {
-        var pair = WithBack(PairFor(texture), texture);
-        pair.BackScale = scale;
-        if (!pair.LatePicture)
+        switch (surface)
         {
-            pair.LatePicture = true;
-            _late.Add(pair);
+            case PictureSurface.Page0:
+            case PictureSurface.Page1:
+                var i = surface == PictureSurface.Page0 ? 0 : 1;
+                if (_pages[i].Id == 0)
+                {
+                    _pages[i] = NewTarget("picture page", OffscreenPictures.PageSide, OffscreenPictures.PageSide);
+                }
+                return _pages[i];
+            case PictureSurface.OwnA when texture is not null:
+            case PictureSurface.OwnB when texture is not null:
+                if (!_targets.TryGetValue(texture.InstanceId, out var pair))
+                {
+                    pair = new TargetPair();
+                    _targets[texture.InstanceId] = pair;
+                }
+                ref var rt = ref surface == PictureSurface.OwnA ? ref pair.A : ref pair.B;
+                if (rt.Id == 0)
+                {
+                    rt = NewTarget(texture.Name, texture.Width, texture.Height);
+                }
+                return rt;
+            default:
+                return default;
         }
-        return pair.Back;
     }
 
-    /// <summary>At the start of a frame, before anything draws: the pictures drawn late in the last frame become the ones that show.</summary>
-    public void ShowLatePictures()
-    {
-        for (var i = 0; i < _late.Count; i++)
-        {
-            var pair = _late[i];
-            if (pair.LatePicture)
-            {
-                pair.LatePicture = false;
-                (pair.Front, pair.Back) = (pair.Back, pair.Front);
-                (pair.FrontScale, pair.BackScale) = (pair.BackScale, pair.FrontScale);
-            }
-        }
-        _late.Clear();
-    }
-
-    // The pair's second render texture, made the first time it is needed.
-    private static TargetPair WithBack(TargetPair pair, Engine.Rendering.Texture texture)
-    {
-        if (pair.Back.Id == 0)
-        {
-            pair.Back = NewTarget(texture);
-        }
-        return pair;
-    }
-
-    private TargetPair PairFor(Engine.Rendering.Texture texture)
-    {
-        if (!_targets.TryGetValue(texture.InstanceId, out var pair))
-        {
-            pair = new TargetPair { Front = NewTarget(texture) };
-            _targets[texture.InstanceId] = pair;
-        }
-        return pair;
-    }
+    // The two pages the small pictures share.
+    private readonly RenderTexture2D[] _pages = new RenderTexture2D[2];
 
     // A colour image of 8 bits a channel and no depth buffer: 2D drawing tests no depth.
-    private static unsafe RenderTexture2D NewTarget(Engine.Rendering.Texture texture)
+    private static unsafe RenderTexture2D NewTarget(string name, int width, int height)
     {
-        var color = Rlgl.LoadTexture(null, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        var color = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
         var framebuffer = Rlgl.LoadFramebuffer();
         Rlgl.EnableFramebuffer(framebuffer);
         Rlgl.FramebufferAttach(framebuffer, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
@@ -269,35 +236,31 @@ internal sealed unsafe class RaylibTextures : IDisposable
         var rt = new RenderTexture2D
         {
             Id = framebuffer,
-            Texture = new Texture2D { Id = color, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            Texture = new Texture2D { Id = color, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
         };
         if (!complete || color == 0)
         {
-            Engine.Platform.Log.Error($"Offscreen image {texture.Name} ({texture.Width} x {texture.Height}) could not be made: it stays empty");
+            Engine.Platform.Log.Error($"Offscreen image {name} ({width} x {height}) could not be made: it stays empty");
         }
         Rl.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         return rt;
     }
 
+    // An offscreen image's own two images, for pictures too large for a page slot.
     private sealed class TargetPair
     {
-        public RenderTexture2D Front;
-        public RenderTexture2D Back;
-
-        // The fraction of the side each picture was drawn at.
-        public float FrontScale = 1f;
-        public float BackScale = 1f;
-
-        // Back holds a picture drawn late, to show from the next frame.
-        public bool LatePicture;
+        public RenderTexture2D A;
+        public RenderTexture2D B;
 
         public void Unload()
         {
-            LatePicture = false;
-            Rl.UnloadRenderTexture(Front);
-            if (Back.Id != 0)
+            if (A.Id != 0)
             {
-                Rl.UnloadRenderTexture(Back);
+                Rl.UnloadRenderTexture(A);
+            }
+            if (B.Id != 0)
+            {
+                Rl.UnloadRenderTexture(B);
             }
         }
     }
@@ -319,6 +282,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
             {
                 pair.Unload();
             }
+            Pictures.Forget(id);
         }
         _released.Clear();
     }
@@ -428,6 +392,14 @@ internal sealed unsafe class RaylibTextures : IDisposable
         {
             pair.Unload();
         }
+        for (var i = 0; i < _pages.Length; i++)
+        {
+            if (_pages[i].Id != 0)
+            {
+                Rl.UnloadRenderTexture(_pages[i]);
+                _pages[i] = default;
+            }
+        }
         if (_spare.Id != 0)
         {
             Rl.UnloadTexture(_spare);
@@ -435,6 +407,5 @@ internal sealed unsafe class RaylibTextures : IDisposable
         }
         _textures.Clear();
         _targets.Clear();
-        _late.Clear();
     }
 }

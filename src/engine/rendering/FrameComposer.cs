@@ -31,6 +31,11 @@ public sealed class FrameComposer
     /// <summary>This frame's interface, drawn over the window cameras.</summary>
     public UiDrawList Interface { get; } = new();
 
+    /// <summary>The offscreen images something shows this frame, each once.</summary>
+    public IReadOnlyList<Texture> ShownImages => _shownImages;
+
+    private readonly List<Texture> _shownImages = [];
+
     /// <summary>Offscreen cameras left out of this frame because nothing showed their image.</summary>
     public int SkippedOffscreen { get; private set; }
 
@@ -41,6 +46,7 @@ public sealed class FrameComposer
     {
         var composition = ++s_composition;
         FrameNumber++;
+        _shownImages.Clear();
         // The interface goes first: what it draws decides which offscreen images are worth filling.
         UiComposer.Compose(Interface);
         MarkShown(Interface, composition);
@@ -139,7 +145,7 @@ public sealed class FrameComposer
         return scale;
     }
 
-    private static void MarkShown(UiDrawList ui, int composition)
+    private void MarkShown(UiDrawList ui, int composition)
     {
         var commands = ui.Commands;
         for (var i = 0; i < commands.Length; i++)
@@ -167,7 +173,7 @@ public sealed class FrameComposer
 
     // A sprite of a camera's view may be seen through the lens, larger than on the screen: the
     // image is drawn whole for it.
-    private static void MarkShown(DrawList list, int composition)
+    private void MarkShown(DrawList list, int composition)
     {
         var items = list.Items;
         for (var i = 0; i < items.Length; i++)
@@ -180,12 +186,13 @@ public sealed class FrameComposer
         }
     }
 
-    private static void Shown(Texture texture, int composition, float density)
+    private void Shown(Texture texture, int composition, float density)
     {
         if (texture.ShownInComposition != composition)
         {
             texture.ShownInComposition = composition;
             texture.ShownDensity = 0f;
+            _shownImages.Add(texture);
         }
         texture.ShownDensity = MathF.Max(texture.ShownDensity, density);
     }
