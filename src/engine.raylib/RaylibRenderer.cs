@@ -82,7 +82,7 @@ public sealed class RaylibRenderer : WorldService, IDisposable
         {
             Rl.ClearBackground(Color.Black);
         }
-        DrawInterface(_composer.Interface, Rl.GetScreenHeight());
+        DrawInterface(_composer.Interface, _composer.InterfaceOrder.Order, Rl.GetScreenHeight());
         DrawCursor();
         if (ScreenshotPath is { } path)
         {
@@ -279,13 +279,13 @@ public sealed class RaylibRenderer : WorldService, IDisposable
         return _lastTexture;
     }
 
-    private void DrawInterface(UiDrawList ui, int height)
+    private void DrawInterface(UiDrawList ui, ReadOnlySpan<int> order, int height)
     {
         var commands = ui.Commands;
         var vertices = ui.Vertices;
-        for (var i = 0; i < commands.Length; i++)
+        for (var i = 0; i < order.Length; i++)
         {
-            ref readonly var c = ref commands[i];
+            ref readonly var c = ref commands[order[i]];
             switch (c.Kind)
             {
                 case UiDrawKind.Quad:

@@ -31,6 +31,9 @@ public sealed class FrameComposer
     /// <summary>This frame's interface, drawn over the window cameras.</summary>
     public UiDrawList Interface { get; } = new();
 
+    /// <summary>The order to draw <see cref="Interface"/> in, its commands grouped by texture where nothing in between overlaps them.</summary>
+    public UiDrawOrder InterfaceOrder { get; } = new();
+
     /// <summary>The offscreen images something shows this frame, each once.</summary>
     public IReadOnlyList<Texture> ShownImages => _shownImages;
 
@@ -49,6 +52,7 @@ public sealed class FrameComposer
         _shownImages.Clear();
         // The interface goes first: what it draws decides which offscreen images are worth filling.
         UiComposer.Compose(Interface);
+        InterfaceOrder.Build(Interface);
         MarkShown(Interface, composition);
 
         var registry = RenderRegistry.Current;
