@@ -96,9 +96,10 @@ public sealed class FrameComposer
                 SkippedOffscreen++;
                 continue;
             }
-            // A camera that redraws less often than every frame takes its turn, spread by its
-            // id so several such cameras share the frames; a new subject is drawn at once, and
-            // so is an image that now shows larger than its picture was drawn.
+            // A camera that redraws less often than every frame takes its turn; cameras of one
+            // period take it in the same frames, so that a backend keeping their pictures in one
+            // image draws them in one pass. A new subject is drawn at once, and so is an image
+            // that now shows larger than its picture was drawn.
             var texture = camera.Target.Texture;
             // A camera that draws over its last picture keeps drawing it whole.
             var scale = camera.ClearEnabled ? PictureScaleFor(texture.ShownDensity) : 1f;
@@ -107,7 +108,7 @@ public sealed class FrameComposer
                 camera.RefreshRequested = true;
             }
             var every = Math.Max(1, camera.RefreshEveryFrames);
-            if (!camera.RefreshRequested && every > 1 && (FrameNumber + camera.InstanceId) % every != 0)
+            if (!camera.RefreshRequested && every > 1 && FrameNumber % every != 0)
             {
                 SkippedOffscreen++;
                 continue;

@@ -233,6 +233,29 @@ public sealed class CameraTests : IDisposable
         Assert.All(composer.Lists.Where(l => l.Target is null), l => Assert.False(l.ShowsFromNextFrame));
     }
 
+    [Fact]
+    public void Thumbnails_of_one_period_take_their_turn_in_the_same_frames()
+    {
+        var a = new OffscreenTarget("a");
+        var b = new OffscreenTarget("b");
+        var first = Orthographic(new Vector3(100, 0, 0), 1f, a);
+        var second = Orthographic(new Vector3(200, 0, 0), 1f, b);
+        first.RefreshEveryFrames = second.RefreshEveryFrames = 4;
+        Shown(a.Texture);
+        Shown(b.Texture);
+        Perspective(Vector3.Zero);
+        var composer = new FrameComposer();
+        var frames = Enumerable.Range(0, 13).Select(_ =>
+        {
+            composer.Compose();
+            return string.Concat(composer.Lists.Where(l => l.Target is not null).Select(l => l.Camera == first ? "a" : "b").Order());
+        }).ToList();
+        // Both first pictures at once, then both on each turn.
+        Assert.Equal("ab", frames[0]);
+        Assert.Equal(3, frames.Skip(1).Count(f => f == "ab"));
+        Assert.All(frames, f => Assert.True(f is "ab" or ""));
+    }
+
     [Theory]
     [InlineData(1f, 1f)]
     [InlineData(0.6f, 1f)]
