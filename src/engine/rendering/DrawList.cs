@@ -30,9 +30,10 @@ public sealed class DrawList
 
     /// <summary>
     /// For an offscreen image: the fraction of its side the picture is drawn at (1, 1/2, 1/4 or
-    /// 1/8), in its bottom-left corner. An image that shows only small on screen is drawn small,
-    /// and shown from that corner at about one pixel of it per pixel of the screen: sampling a
-    /// large image far down costs a software rasteriser many times the drawing.
+    /// 1/8). An image that shows only small on screen is drawn small, and shown at about one
+    /// pixel of it per pixel of the screen: sampling a large image far down costs a software
+    /// rasteriser many times the drawing. Where the small picture lies (a corner of the image,
+    /// a shared page) is the backend's to say.
     /// </summary>
     public float PictureScale { get; internal set; } = 1f;
 
