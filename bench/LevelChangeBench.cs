@@ -116,7 +116,7 @@ internal static class LevelChangeBench
         }
         var end = ResidentBytes();
         Console.WriteLine($"resident memory after each level, MiB: {string.Join(", ", samples)}");
-        Console.WriteLine($"after all six levels twice: {end / 1048576.0:0} MiB; after the first level: {afterFirst!.Value / 1048576.0:0} MiB; ratio {end / (double)afterFirst.Value:0.00} (target <= 1.1)");
+        Console.WriteLine($"after all {levels.Count} levels twice: {end / 1048576.0:0} MiB; after the first level: {afterFirst!.Value / 1048576.0:0} MiB; ratio {end / (double)afterFirst.Value:0.00} (target <= 1.1)");
         // The composite image bench/run.sh publishes sits beside the benchmark's assembly.
         var build = File.Exists(Path.Combine(AppContext.BaseDirectory, "Lookabout.Bench.r2r.dll"))
             ? "compiled ahead of time, as play.sh builds the game"
