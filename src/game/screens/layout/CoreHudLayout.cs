@@ -136,13 +136,21 @@ public static class CoreHudLayout
         hud.tutoSteps = [hold, slide, list];
     }
 
+    // Interface units a hint's text stands above the middle of its bubble, whose tail and shadow
+    // take the lower 60 of its 260.
+    private const float HintRaise = 22f;
+
     private static SceneObject Hint(ScreenStyle style, Node parent, string key, Vector2 anchor, Vector2 position)
     {
         var rect = Element("Hint " + key, parent, anchor, position, new Vector2(780f, 260f));
         var bubble = Image(rect, style.Sprite("tooltip") ?? style.Panel, Rgba.White);
         bubble.Mode = UiImageMode.Sliced;
         bubble.RaycastTarget = false;
-        style.Localized(Stretched("Text", rect.Node, 34f), key, ScreenStyle.BodyText);
+        // The bubble's tail takes its lower part: the text stands as high as its body's middle
+        // lets it, its room as tall as before.
+        var text = Stretched("Text", rect.Node, 34f);
+        text.Set(Vector2.Zero, Vector2.One, new Vector2(0f, HintRaise), new Vector2(-68f, -68f), new Vector2(0.5f, 0.5f));
+        style.Localized(text, key, ScreenStyle.BodyText);
         rect.SceneObject.SetActive(false);
         return rect.SceneObject;
     }
