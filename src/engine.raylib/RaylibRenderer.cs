@@ -155,9 +155,14 @@ public sealed class RaylibRenderer : WorldService, IDisposable
             {
                 var c = copies[i];
                 var from = _textures.SurfaceOf(null, c.From).Texture;
-                // Rows kept as stored: the source is read upside down, as for the screen, and so
-                // lands the right way up in a render texture.
-                Rl.DrawTexturePro(from, new Rectangle(c.X, c.Y, c.Width, -c.Height), new Rectangle(c.X, pageHeight - c.Y - c.Height, c.Width, c.Height), Vector2.Zero, 0f, Color.White);
+                // With the pixel round the picture (see DrawPicture); rows kept as stored: the
+                // source is read upside down, as for the screen, and so lands the right way up
+                // in a render texture.
+                var x0 = Math.Max(0, c.X - 1);
+                var y0 = Math.Max(0, c.Y - 1);
+                var w = Math.Min(from.Width, c.X + c.Width + 1) - x0;
+                var h = Math.Min(from.Height, c.Y + c.Height + 1) - y0;
+                Rl.DrawTexturePro(from, new Rectangle(x0, y0, w, -h), new Rectangle(x0, pageHeight - y0 - h, w, h), Vector2.Zero, 0f, Color.White);
             }
             Rl.EndBlendMode();
         }
@@ -175,9 +180,17 @@ public sealed class RaylibRenderer : WorldService, IDisposable
         var clip = spot.InPage || scale < 1f;
         if (clip)
         {
+            if (list.Clear)
+            {
+                // A pixel of the clear colour all round: filtering at the picture's edge reads
+                // that rather than whatever lies beside it (a grey seam at some sizes).
+                Rl.BeginScissorMode(spot.X - 1, surfaceHeight - spot.Y - up - 1, side + 2, up + 2);
+                Rl.ClearBackground(ToColor(list.ClearColor));
+                Rl.EndScissorMode();
+            }
             Rl.BeginScissorMode(spot.X, surfaceHeight - spot.Y - up, side, up);
         }
-        if (list.Clear)
+        else if (list.Clear)
         {
             Rl.ClearBackground(ToColor(list.ClearColor));
         }

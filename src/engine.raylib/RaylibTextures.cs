@@ -243,6 +243,8 @@ internal sealed unsafe class RaylibTextures : IDisposable
             Engine.Platform.Log.Error($"Offscreen image {name} ({width} x {height}) could not be made: it stays empty");
         }
         Rl.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        // Filtering at an edge reads the edge itself, not the far side of the image.
+        Rl.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
         return rt;
     }
 
