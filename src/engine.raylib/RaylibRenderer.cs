@@ -127,6 +127,11 @@ public sealed class RaylibRenderer : WorldService, IDisposable
     // pictures shown this frame that it lacks.
     private void DrawNextPage()
     {
+        // Only a picture redrawn into the page that shows next calls for copies into it.
+        if (_pagedLate.Count == 0)
+        {
+            return;
+        }
         var pictures = _textures.Pictures;
         _shownImages.Clear();
         var shown = _composer.ShownImages;
@@ -135,10 +140,6 @@ public sealed class RaylibRenderer : WorldService, IDisposable
             _shownImages.Add(shown[i].InstanceId);
         }
         var copies = pictures.CopiesForNextPage(_shownImages);
-        if (_pagedLate.Count == 0 && copies.Count == 0)
-        {
-            return;
-        }
         var page = _textures.SurfaceOf(null, pictures.NextPage);
         var pageHeight = page.Texture.Height;
         Rl.BeginTextureMode(page);
@@ -273,7 +274,6 @@ public sealed class RaylibRenderer : WorldService, IDisposable
     {
         if (texture.IsOffscreen)
         {
-            _lastTextureId = -1;
             return _textures.ShowingPicture(texture, out spot);
         }
         spot = default;
