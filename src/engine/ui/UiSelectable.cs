@@ -19,7 +19,22 @@ public enum UiLook
 /// </summary>
 public abstract class UiSelectable : Component, IUiPress, IUiRelease, IUiHover
 {
-    public bool Interactable = true;
+    [StoredField]
+    private bool interactable = true;
+
+    /// <summary>Its own flag: false disables it whatever the groups above say.</summary>
+    public bool Interactable
+    {
+        get => interactable;
+        set
+        {
+            if (interactable != value)
+            {
+                interactable = value;
+                RefreshLook();
+            }
+        }
+    }
 
     /// <summary>The graphic that shows the look (usually the background image).</summary>
     public UiGraphic? TargetGraphic;
@@ -44,7 +59,21 @@ public abstract class UiSelectable : Component, IUiPress, IUiRelease, IUiHover
     private bool _hovered;
     private bool _pressed;
 
-    internal bool InInteractableGroup = true;
+    private bool _inInteractableGroup = true;
+
+    // Handed down by the layout pass from the groups above.
+    internal bool InInteractableGroup
+    {
+        get => _inInteractableGroup;
+        set
+        {
+            if (_inInteractableGroup != value)
+            {
+                _inInteractableGroup = value;
+                RefreshLook();
+            }
+        }
+    }
 
     /// <summary>Whether the player can use it now (own flag and every group above).</summary>
     public bool IsInteractable => Interactable && InInteractableGroup && IsActiveAndEnabled;
@@ -75,6 +104,9 @@ public abstract class UiSelectable : Component, IUiPress, IUiRelease, IUiHover
         _hovered = false;
         RefreshLook();
     }
+
+    // Disabled while away (see OnDisabled): back, it shows the look it has now.
+    protected override void OnEnabled() => RefreshLook();
 
     protected override void OnDisabled()
     {

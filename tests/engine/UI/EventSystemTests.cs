@@ -139,6 +139,36 @@ public sealed class EventSystemTests : UiFixture
     }
 
     [Fact]
+    public void A_button_shows_the_look_it_has_now_once_its_flag_or_group_changes_or_its_screen_comes_back()
+    {
+        var screen = Element("screen", null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 600));
+        var face = Graphic<UiImage>("button", screen.Node, Vector2.Zero, new Vector2(200, 200));
+        var button = face.SceneObject.AddComponent<UiButton>();
+        button.TargetGraphic = face;
+        var group = screen.SceneObject.AddComponent<UiGroup>();
+        World.Frame();
+
+        button.Interactable = false;
+        Assert.Equal(button.DisabledTint, face.StateTint);
+        button.Interactable = true;
+        Assert.Equal(button.NormalTint, face.StateTint);
+
+        group.Interactable = false;
+        World.Frame();
+        Assert.Equal(button.DisabledTint, face.StateTint);
+        group.Interactable = true;
+        World.Frame();
+        Assert.Equal(button.NormalTint, face.StateTint);
+
+        // A screen put away and shown again: greyed while away, usable-looking when back.
+        screen.SceneObject.SetActive(false);
+        World.Frame();
+        screen.SceneObject.SetActive(true);
+        World.Frame();
+        Assert.Equal((UiLook.Normal, button.NormalTint), (button.Look, face.StateTint));
+    }
+
+    [Fact]
     public void A_drag_taken_by_a_scroll_view_cancels_the_click_of_the_button_under_it()
     {
         var viewport = Graphic<UiImage>("viewport", null, Vector2.Zero, new Vector2(400, 400));
