@@ -105,6 +105,13 @@ internal static class ScreensBench
                 () => { Show(interfaceRoot, thumbnails, true); Redraw(true); Step(); },
                 () => { Show(interfaceRoot, thumbnails, true); Redraw(false); Step(); },
                 rounds: 15, framesPerRound: 40);
+            // What leaving out the pixels the interface hides saves: the frame with it against without.
+            var renderer = host.Renderer;
+            var leftOut = PairedFrames.Measure(
+                () => { Show(interfaceRoot, thumbnails, true); renderer.LeaveOutCovered = true; Step(); },
+                () => { Show(interfaceRoot, thumbnails, true); renderer.LeaveOutCovered = false; Step(); },
+                rounds: 15, framesPerRound: 40);
+            renderer.LeaveOutCovered = true;
             Redraw(true);
             Show(interfaceRoot, thumbnails, true);
             // Bytes in steady play with the HUD, measured apart from the switching above.
@@ -123,6 +130,7 @@ internal static class ScreensBench
             Console.WriteLine($"play with the HUD, {shown}: {result.EngineMs:0.00} ms a frame; without the HUD: {result.BareMs:0.00} ms (medians of {result.Rounds} rounds of {result.FramesPerRound} frames)");
             Console.WriteLine($"  ratio with / without: {result.Ratio:0.000} (target <= 1.15); allocated per frame in play with the HUD: {bytes / (double)frames:0.##} bytes (target 0)");
             Console.WriteLine($"  of which the HUD with its pictures held still: {hudAlone.Ratio:0.000}; the pictures' redraws (one in {every} frames each): {redraws.Ratio:0.000}");
+            Console.WriteLine($"  the frame with what the HUD hides left undrawn against drawn: {leftOut.Ratio:0.000}");
         }
         Log.SetSinks(previous);
         AppInfo.SetDataDirectory(null);

@@ -76,7 +76,7 @@ public sealed class RaylibRenderer : WorldService, IDisposable
             {
                 Rl.ClearBackground(ToColor(list.ClearColor));
             }
-            DrawQuads(list.Items, list.PixelHeight);
+            DrawQuads(list.Items, list.PixelHeight, LeaveOutCovered ? _composer.Interface.Opaque : []);
         }
         if (!windowCleared)
         {
@@ -209,8 +209,19 @@ public sealed class RaylibRenderer : WorldService, IDisposable
 
     // Draws a camera's quads; into an offscreen picture drawn small, at its scale, from its
     // left edge.
-    private void DrawQuads(ReadOnlySpan<SpriteDraw> items, int height, float scale = 1f, float left = 0f)
+    /// <summary>Whether what the interface covers with opaque pixels is left undrawn (on by default; off only to measure it).</summary>
+    public bool LeaveOutCovered { get; set; } = true;
+
+    // Pieces of a quad that the interface partly covers.
+    private readonly SpriteDraw[] _pieces = new SpriteDraw[Uncovered.MostPieces];
+
+    private void DrawQuads(ReadOnlySpan<SpriteDraw> items, int height, float scale = 1f, float left = 0f) =>
+        DrawQuads(items, height, [], scale, left);
+
+    // A window's quads; of those under the interface's opaque boxes only what shows around them.
+    private void DrawQuads(ReadOnlySpan<SpriteDraw> items, int height, ReadOnlySpan<Box2> covered, float scale = 1f, float left = 0f)
     {
+        var around = Uncovered.Around(covered);
         // The list is sorted so that runs share a texture: look the texture up once per run.
         Engine.Rendering.Texture? run = null;
         var texture = default(Texture2D);
@@ -232,11 +243,28 @@ public sealed class RaylibRenderer : WorldService, IDisposable
                 _lastRgba = d.Color;
                 _lastColor = ToColor(d.Color);
             }
-            var width = d.Width * scale;
-            var tall = d.Height * scale;
-            Rl.DrawTexturePro(texture, SourceOf(d, spot), new Rectangle(left + d.CenterX * scale, height - d.CenterY * scale, width, tall), new Vector2(width * 0.5f, tall * 0.5f), -d.RotationDegrees, _lastColor);
+            if (!covered.IsEmpty && d.RotationDegrees == 0f && Uncovered.Reaches(d, around))
+            {
+                var pieces = Uncovered.Cut(d, covered, _pieces);
+                if (pieces >= 0)
+                {
+                    for (var p = 0; p < pieces; p++)
+                    {
+                        DrawScaled(texture, _pieces[p], spot, height, scale, left);
+                    }
+                    continue;
+                }
+            }
+            DrawScaled(texture, d, spot, height, scale, left);
         }
         QuadsDrawn += items.Length;
+    }
+
+    private void DrawScaled(Texture2D texture, in SpriteDraw d, in PictureSpot spot, int height, float scale, float left)
+    {
+        var width = d.Width * scale;
+        var tall = d.Height * scale;
+        Rl.DrawTexturePro(texture, SourceOf(d, spot), new Rectangle(left + d.CenterX * scale, height - d.CenterY * scale, width, tall), new Vector2(width * 0.5f, tall * 0.5f), -d.RotationDegrees, _lastColor);
     }
 
     // Where a quad's pixels are in the texture raylib holds: an offscreen picture lies upside
@@ -249,6 +277,34 @@ public sealed class RaylibRenderer : WorldService, IDisposable
         }
         var s = spot.Scale;
         return new Rectangle(spot.X + d.SourceX * s, spot.Y + (d.Texture.Height - d.SourceY - d.SourceHeight) * s, d.SourceWidth * s, -d.SourceHeight * s);
+    }
+
+    // An interface quad, less what opaque interface drawn after it covers.
+    private void DrawInterfaceQuad(UiDrawList ui, int index, in UiDrawCommand c, int height)
+    {
+        var from = ui.OpaqueFrom;
+        var first = 0;
+        while (first < from.Length && from[first] <= index)
+        {
+            first++;
+        }
+        if (first < from.Length && c.Quad.RotationDegrees == 0f && LeaveOutCovered)
+        {
+            var over = ui.Opaque[first..];
+            if (Uncovered.Reaches(c.Quad, Uncovered.Around(over)))
+            {
+                var pieces = Uncovered.Cut(c.Quad, over, _pieces);
+                if (pieces >= 0)
+                {
+                    for (var p = 0; p < pieces; p++)
+                    {
+                        DrawQuad(_pieces[p], height, c.Color);
+                    }
+                    return;
+                }
+            }
+        }
+        DrawQuad(c.Quad, height, c.Color);
     }
 
     private void DrawQuad(in SpriteDraw d, int height, Rgba color)
@@ -302,7 +358,7 @@ public sealed class RaylibRenderer : WorldService, IDisposable
             switch (c.Kind)
             {
                 case UiDrawKind.Quad:
-                    DrawQuad(c.Quad, height, c.Color);
+                    DrawInterfaceQuad(ui, order[i], c, height);
                     break;
                 case UiDrawKind.Triangles:
                     DrawTriangles(c, vertices, height);

@@ -51,6 +51,43 @@ public class AtlasPackingTests
         Assert.Equal(skyline.Sprites.Select(p => (p.Art.Name, p.X, p.Y)), Atlas.PackSkyline("t", Arts().AsEnumerable().Reverse(), 1024).Sprites.Select(p => (p.Art.Name, p.X, p.Y)));
     }
 
+    [Fact]
+    public void A_sliced_piece_is_opaque_as_far_out_as_its_pixels_are_and_no_further()
+    {
+        // A rounded card with a soft shadow under it, as the interface's panels are drawn.
+        var bmp = new SKBitmap(new SKImageInfo(120, 90, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var c = new SKCanvas(bmp))
+        {
+            c.Clear(SKColors.Transparent);
+            using var shadow = new SKPaint { Color = new SKColor(0, 0, 0, 90), IsAntialias = true };
+            c.DrawRoundRect(new SKRect(6, 10, 114, 88), 14, 14, shadow);
+            using var paper = new SKPaint { Color = new SKColor(250, 240, 220), IsAntialias = true };
+            c.DrawRoundRect(new SKRect(4, 3, 116, 80), 14, 14, paper);
+        }
+        var art = new SpriteArt { Name = "card", Bitmap = bmp, Border = new Border(30, 30, 30, 30) };
+
+        var o = Scratch.OpaqueInset(art)!.Value;
+
+        bool Opaque(int x, int y) => bmp.GetPixel(x, y).Alpha == 255;
+        int top = o.Top, bottom = 90 - o.Bottom, left = o.Left, right = 120 - o.Right;
+        for (int y = top; y < bottom; y++)
+            for (int x = left; x < right; x++)
+                Assert.True(Opaque(x, y), $"({x},{y}) inside the opaque part lets the level through");
+        // Each side stops where a pixel of the next row or column is not opaque.
+        Assert.Contains(Enumerable.Range(top, bottom - top), y => !Opaque(left - 1, y));
+        Assert.Contains(Enumerable.Range(top, bottom - top), y => !Opaque(right, y));
+        Assert.Contains(Enumerable.Range(left, right - left), x => !Opaque(x, top - 1));
+        Assert.Contains(Enumerable.Range(left, right - left), x => !Opaque(x, bottom));
+        Assert.True(o.Left <= 30 && o.Right <= 30 && o.Top <= 30 && o.Bottom <= 30);
+
+        // A centre that lets something through hides nothing; neither does a piece without a border.
+        var hole = new SKBitmap(new SKImageInfo(60, 60, SKColorType.Rgba8888, SKAlphaType.Premul));
+        hole.Erase(SKColors.White);
+        hole.SetPixel(30, 30, SKColors.Transparent);
+        Assert.Null(Scratch.OpaqueInset(new SpriteArt { Name = "hole", Bitmap = hole, Border = new Border(10, 10, 10, 10) }));
+        Assert.Null(Scratch.OpaqueInset(new SpriteArt { Name = "icon", Bitmap = bmp }));
+    }
+
     [Theory]
     [InlineData(60, 0, 50, 0)]
     [InlineData(0, 30, 0, 30)]

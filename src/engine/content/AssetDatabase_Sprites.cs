@@ -25,7 +25,8 @@ public sealed partial class AssetDatabase
 
     /// <summary>
     /// One sprite of an atlas: a rect in pixels (y from the top), a pivot from the bottom left, pixels per unit,
-    /// and for a nine-slice sprite its borders in pixels (left, bottom, right, top).
+    /// and for a nine-slice sprite its borders in pixels (left, bottom, right, top) and how far in
+    /// from each side it is fully opaque.
     /// </summary>
     [Serializable]
     private sealed class AtlasSprite
@@ -40,6 +41,7 @@ public sealed partial class AssetDatabase
         public float pivotY = 0.5f;
         public float ppu = 100f;
         public float[]? border = null;
+        public float[]? opaque = null;
     }
 
     /// <summary>A sprite by key: <c>atlas-key:name</c>, or a PNG's key for the whole image.</summary>
@@ -151,7 +153,20 @@ public sealed partial class AssetDatabase
                     border = new Vector4(s.border[0], s.border[1], s.border[2], s.border[3]);
                 }
             }
-            var sprite = new Sprite(s.name, texture, s.x, s.y, s.w, s.h, new Vector2(s.pivotX, s.pivotY), s.ppu) { Border = border };
+            var opaque = default(Vector4?);
+            if (s.opaque is not null && border != Vector4.Zero)
+            {
+                // Only a hint for drawing less: a bad one is dropped, and the sprite draws as before.
+                if (BorderProblem(s.opaque, s.w, s.h) is { } problem)
+                {
+                    Say(LogLevel.Error, $"{display}: {place}.opaque: {problem}");
+                }
+                else
+                {
+                    opaque = new Vector4(s.opaque[0], s.opaque[1], s.opaque[2], s.opaque[3]);
+                }
+            }
+            var sprite = new Sprite(s.name, texture, s.x, s.y, s.w, s.h, new Vector2(s.pivotX, s.pivotY), s.ppu) { Border = border, OpaqueInset = opaque };
             if (!atlas.Sprites.TryAdd(s.name, sprite))
             {
                 throw new StoredJsonException(place + ".name", $"a second sprite named \"{s.name}\"");

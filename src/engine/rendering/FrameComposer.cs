@@ -122,6 +122,7 @@ public sealed class FrameComposer
             list.ShowsFromNextFrame = onItsTurn;
             list.PictureScale = scale;
             texture.PictureScale = scale;
+            texture.PictureOpaque = camera.ClearEnabled && camera.ClearColor.A >= 1f;
             _lists.Add(list);
         }
         for (var i = 0; i < _windowLists.Count; i++)

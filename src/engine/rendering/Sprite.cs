@@ -44,6 +44,13 @@ public sealed class Sprite : EngineObject
     /// </summary>
     public Vector4 Border { get; init; }
 
+    /// <summary>
+    /// For a nine-slice sprite, how far in from each side (X left, Y bottom, Z right, W top,
+    /// pixels) every pixel is fully opaque: drawn with no transparency, it hides whatever lies
+    /// under that part. Null when not known.
+    /// </summary>
+    public Vector4? OpaqueInset { get; init; }
+
     /// <summary>Size in world units.</summary>
     public Vector2 Size => new(Width / PixelsPerUnit, Height / PixelsPerUnit);
 

@@ -68,6 +68,9 @@ public sealed class Texture : EngineObject
     internal float ShownDensity;
     internal float PictureScale = 1f;
 
+    /// <summary>Whether the picture last drawn into this offscreen image is opaque all over (its camera cleared it with an opaque colour).</summary>
+    public bool PictureOpaque { get; internal set; }
+
     /// <summary>Whatever the backend keeps for this texture (null until uploaded).</summary>
     public object? BackendHandle { get; set; }
 

@@ -106,11 +106,41 @@ public sealed class UiDrawList
 
     public ReadOnlySpan<UiVertex> Vertices => _vertices.AsSpan(0, VertexCount);
 
+    /// <summary>
+    /// Window boxes (pixels, origin bottom left, whole pixels) that the interface covers with
+    /// fully opaque pixels this frame: nothing drawn under the interface shows there, nor do the
+    /// interface's own commands before <see cref="OpaqueFrom"/> of the same box.
+    /// </summary>
+    public ReadOnlySpan<Box2> Opaque => _opaque.AsSpan(0, _opaqueCount);
+
+    /// <summary>For each of <see cref="Opaque"/>, the first command that covers it (ascending).</summary>
+    public ReadOnlySpan<int> OpaqueFrom => _opaqueFrom.AsSpan(0, _opaqueCount);
+
+    /// <summary>Smallest side of an opaque box worth keeping: smaller ones save less than cutting around them costs.</summary>
+    public const float SmallestOpaque = 16f;
+
+    /// <summary>Most opaque boxes kept in a frame; the first ones are kept.</summary>
+    public const int MostOpaque = 32;
+
+    private readonly Box2[] _opaque = new Box2[MostOpaque];
+    private readonly int[] _opaqueFrom = new int[MostOpaque];
+    private int _opaqueCount;
+
     internal void Reset()
     {
         Array.Clear(_commands, 0, Count);
         Count = 0;
         VertexCount = 0;
+        _opaqueCount = 0;
+    }
+
+    internal void AddOpaque(Box2 pixels, int firstCommand)
+    {
+        if (pixels.Width >= SmallestOpaque && pixels.Height >= SmallestOpaque && _opaqueCount < MostOpaque)
+        {
+            _opaque[_opaqueCount] = pixels;
+            _opaqueFrom[_opaqueCount++] = firstCommand;
+        }
     }
 
     internal ref UiDrawCommand Add(UiDrawKind kind)

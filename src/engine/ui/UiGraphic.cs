@@ -60,6 +60,29 @@ public abstract class UiGraphic : Component, Animation.IAnimatable
     /// <summary>Adds this graphic's drawing to <paramref name="list"/>.</summary>
     protected internal abstract void Emit(UiDrawList list);
 
+    /// <summary>
+    /// Tells the list that this graphic's commands from <paramref name="firstCommand"/> on cover
+    /// <paramref name="local"/> (local units) with fully opaque pixels: its window pixels,
+    /// whole ones only, less <paramref name="marginPixels"/> all round, within the clip. Turned
+    /// or mirrored graphics tell nothing.
+    /// </summary>
+    private protected void AddOpaque(UiDrawList list, int firstCommand, Box2 local, in System.Numerics.Matrix4x4 m, float marginPixels)
+    {
+        const float Straight = 1e-4f;
+        if (MathF.Abs(m.M12) > Straight || MathF.Abs(m.M21) > Straight || m.M11 <= 0f || m.M22 <= 0f)
+        {
+            return;
+        }
+        var min = new System.Numerics.Vector2(MathF.Ceiling(local.Min.X * m.M11 + m.M41 + marginPixels), MathF.Ceiling(local.Min.Y * m.M22 + m.M42 + marginPixels));
+        var max = new System.Numerics.Vector2(MathF.Floor(local.Max.X * m.M11 + m.M41 - marginPixels), MathF.Floor(local.Max.Y * m.M22 + m.M42 - marginPixels));
+        var box = new Box2(min, max);
+        if (HasClip)
+        {
+            box = box.Intersect(ClipBox);
+        }
+        list.AddOpaque(box, firstCommand);
+    }
+
     /// <summary>Channels for clips: the colour's four components; images add their fill.</summary>
     public virtual int FindChannel(Animation.AnimatedProperty property) => property switch
     {

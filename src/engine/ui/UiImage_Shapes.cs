@@ -7,6 +7,7 @@ public partial class UiImage
 {
     private void EmitSliced(UiDrawList list, Sprite sprite, in Matrix4x4 m, Box2 rect, Rgba color)
     {
+        var firstCommand = list.Count;
         // Border pixels become interface units one to one, shrunk when the rectangle is too small for them.
         var b = sprite.Border;
         var shrinkX = MathF.Min(1f, rect.Width / MathF.Max(1e-3f, b.X + b.Z));
@@ -28,6 +29,31 @@ public partial class UiImage
                 list.AddQuad(sprite.Texture, us[ix], vs[iy + 1], us[ix + 1] - us[ix], vs[iy] - vs[iy + 1], m, local, color);
             }
         }
+        if (sprite.OpaqueInset is { } opaque && color.A >= 1f)
+        {
+            // One pixel of the sprite further in: filtering mixes in the pixel beside.
+            var local = new Box2(
+                new Vector2(Inward(opaque.X + 1f, b.X, xs[0], xs[1], xs[2], sprite.Width - b.Z), Inward(opaque.Y + 1f, b.Y, ys[0], ys[1], ys[2], sprite.Height - b.W)),
+                new Vector2(Inward(opaque.Z + 1f, b.Z, xs[3], xs[2], xs[1], sprite.Width - b.X), Inward(opaque.W + 1f, b.W, ys[3], ys[2], ys[1], sprite.Height - b.Y)));
+            AddOpaque(list, firstCommand, local, m, 0f);
+        }
+    }
+
+    // The local coordinate that lies pixels in from an edge of a sliced rectangle: through the
+    // border piece (edge to its inner side), then on through the middle (inner side to the far
+    // border) at the middle's stretch. Inset past both is no inset at all.
+    private static float Inward(float pixels, float border, float edge, float inner, float farInner, float pixelsToFarInner)
+    {
+        if (pixels <= border)
+        {
+            return border <= 0f ? edge : edge + (inner - edge) * (pixels / border);
+        }
+        var middle = pixelsToFarInner - border;
+        if (middle <= 0f || pixels >= pixelsToFarInner)
+        {
+            return farInner;
+        }
+        return inner + (farInner - inner) * ((pixels - border) / middle);
     }
 
     private void EmitRadial(UiDrawList list, Texture texture, float sx, float sy, float sw, float sh, in Matrix4x4 m, Box2 rect, Rgba color)

@@ -17,6 +17,14 @@ public class UiTexture : UiGraphic
         {
             return;
         }
-        list.AddQuad(t, UvRect.X * t.Width, UvRect.Y * t.Height, UvRect.Z * t.Width, UvRect.W * t.Height, Node.LocalToWorld, LocalRect, DrawColor);
+        var first = list.Count;
+        var color = DrawColor;
+        list.AddQuad(t, UvRect.X * t.Width, UvRect.Y * t.Height, UvRect.Z * t.Width, UvRect.W * t.Height, Node.LocalToWorld, LocalRect, color);
+        // A camera's picture over an opaque clear hides what lies under it; a pixel is left at
+        // its edge for filtering.
+        if (t.PictureOpaque && color.A >= 1f)
+        {
+            AddOpaque(list, first, LocalRect, Node.LocalToWorld, 1f);
+        }
     }
 }

@@ -83,5 +83,5 @@ public sealed record FakeVideoAdSprites
 
     /// <summary>The same region of the atlas with nine-slice borders, in pixels (left, bottom, right, top).</summary>
     public static Sprite? Sliced(Sprite? sprite, Vector4 border) =>
-        sprite is null ? null : new Sprite(sprite.Name, sprite.Texture, sprite.X, sprite.Y, sprite.Width, sprite.Height, sprite.Pivot, sprite.PixelsPerUnit) { Border = border };
+        sprite is null ? null : new Sprite(sprite.Name, sprite.Texture, sprite.X, sprite.Y, sprite.Width, sprite.Height, sprite.Pivot, sprite.PixelsPerUnit) { Border = border, OpaqueInset = sprite.OpaqueInset };
 }

@@ -105,13 +105,15 @@ public class AssetDatabaseTests : IDisposable
         using var world = new TestWorld();
         _content.Write("sprites/ui.atlas.json", """
             {"texture":"harbour.png","sprites":[
-              {"name":"panel","x":0,"y":0,"w":64,"h":48,"border":[10,14,12,8]},
+              {"name":"panel","x":0,"y":0,"w":64,"h":48,"border":[10,14,12,8],"opaque":[3,5,4,2]},
               {"name":"uncut","x":64,"y":0,"w":32,"h":32,"border":[32,0,0,32]},
               {"name":"icon","x":96,"y":0,"w":32,"h":32}]}
             """);
         var db = _content.Database;
 
         Assert.Equal(new Vector4(10f, 14f, 12f, 8f), db.Load<Sprite>("sprites/ui:panel")!.Border);
+        Assert.Equal(new Vector4(3f, 5f, 4f, 2f), db.Load<Sprite>("sprites/ui:panel")!.OpaqueInset);
+        Assert.Null(db.Load<Sprite>("sprites/ui:uncut")!.OpaqueInset);
         // Borders that meet leave no middle to stretch, which is still a valid cut.
         Assert.Equal(new Vector4(32f, 0f, 0f, 32f), db.Load<Sprite>("sprites/ui:uncut")!.Border);
         Assert.Equal(Vector4.Zero, db.Load<Sprite>("sprites/ui:icon")!.Border);
@@ -140,6 +142,21 @@ public class AssetDatabaseTests : IDisposable
         Assert.Equal((64, 48, Vector4.Zero), (panel.Width, panel.Height, panel.Border));
         Assert.Equal(new Vector4(4f), db.Load<Sprite>("sprites/ui:icon")!.Border);
         Assert.Equal(["sprites/ui.atlas.json: sprites[1].border: " + reason], world.Errors);
+    }
+
+    [Fact]
+    public void A_bad_opaque_part_is_reported_and_dropped_and_the_sprite_still_slices()
+    {
+        using var world = new TestWorld();
+        _content.Write("sprites/ui.atlas.json", """
+            {"texture":"harbour.png","sprites":[
+              {"name":"panel","x":0,"y":0,"w":64,"h":48,"border":[10,14,12,8],"opaque":[40,0,30,0]}]}
+            """);
+
+        var panel = _content.Database.Load<Sprite>("sprites/ui:panel")!;
+
+        Assert.Equal((new Vector4(10f, 14f, 12f, 8f), (Vector4?)null), (panel.Border, panel.OpaqueInset));
+        Assert.Equal(["sprites/ui.atlas.json: sprites[0].opaque: left and right (40 + 30 px) are wider than the sprite (64 px)"], world.Errors);
     }
 
     [Fact]

@@ -131,6 +131,7 @@ public sealed class Atlas(string name, int width)
             var o = J.Obj().Add("name", a.Name).Add("x", p.X + a.Inset).Add("y", p.Y + a.Inset)
                 .Add("w", a.W).Add("h", a.H).Add("pivotX", a.PivotX).Add("pivotY", a.PivotY).Add("ppu", a.Ppu);
             if (a.Border is { } b) o.Add("border", J.Arr(b.Left, b.Bottom, b.Right, b.Top));
+            if (Scratch.OpaqueInset(a) is { } op) o.Add("opaque", J.Arr(op.Left, op.Bottom, op.Right, op.Top));
             arr.Add(o);
         }
         return J.Obj().Add("texture", Name + ".png").Add("sprites", arr).ToText();

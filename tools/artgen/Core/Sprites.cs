@@ -80,6 +80,48 @@ public static class Scratch
         return new SpriteArt { Name = name, Bitmap = bmp, PivotX = pivotX, PivotY = pivotY, Ppu = ppu, Inset = inset, Border = border };
     }
 
+    /// <summary>
+    /// For a nine-slice sprite, how far in from each side (left, bottom, right, top, pixels of the
+    /// registered rect) every pixel is fully opaque, so that whatever lies under the sprite there
+    /// cannot show: the centre piece grown side by side, one row or column at a time, as far as
+    /// the rows and columns stay opaque. Null when the centre piece itself lets something through.
+    /// </summary>
+    public static Border? OpaqueInset(SpriteArt art)
+    {
+        if (art.Border is not { } b)
+        {
+            return null;
+        }
+        int w = art.W, h = art.H, inset = art.Inset, stride = art.Bitmap.Width * 4;
+        var px = art.Bitmap.GetPixelSpan().ToArray();
+        // y counts down from the top of the registered rect here.
+        int left = b.Left, right = w - b.Right, top = b.Top, bottom = h - b.Bottom;
+        if (left >= right || top >= bottom)
+        {
+            return null;
+        }
+        bool Opaque(int x0, int x1, int y0, int y1)
+        {
+            for (int y = y0; y < y1; y++)
+                for (int x = x0; x < x1; x++)
+                    if (px[(y + inset) * stride + (x + inset) * 4 + 3] != 255) return false;
+            return true;
+        }
+        if (!Opaque(left, right, top, bottom))
+        {
+            return null;
+        }
+        for (var grown = true; grown;)
+        {
+            grown = false;
+            if (left > 0 && Opaque(left - 1, left, top, bottom)) { left--; grown = true; }
+            if (right < w && Opaque(right, right + 1, top, bottom)) { right++; grown = true; }
+            if (top > 0 && Opaque(left, right, top - 1, top)) { top--; grown = true; }
+            if (bottom < h && Opaque(left, right, bottom, bottom + 1)) { bottom++; grown = true; }
+        }
+        return new Border(left, h - bottom, w - right, top);
+    }
+
     public static SKRectI AlphaBounds(SKBitmap bmp)
     {
         int w = bmp.Width, h = bmp.Height;

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Lookabout.Engine.UI;
+
+namespace Lookabout.Engine.Rendering;
+
+/// <summary>
+/// Cuts a quad drawn under opaque boxes down to the pieces that still show, so that a frame does
+/// not fill pixels that the interface paints over anyway. Each piece keeps the quad's mapping
+/// from screen to texture, mirroring included, so the pieces draw exactly what the quad drew
+/// there.
+/// </summary>
+public static class Uncovered
+{
+    /// <summary>Most pieces a quad is cut into; a quad that would take more is drawn whole.</summary>
+    public const int MostPieces = 32;
+
+    /// <summary>The box around all of <paramref name="boxes"/> (empty for none).</summary>
+    public static Box2 Around(ReadOnlySpan<Box2> boxes)
+    {
+        if (boxes.IsEmpty)
+        {
+            return default;
+        }
+        var around = boxes[0];
+        for (var i = 1; i < boxes.Length; i++)
+        {
+            around = new Box2(Vector2.Min(around.Min, boxes[i].Min), Vector2.Max(around.Max, boxes[i].Max));
+        }
+        return around;
+    }
+
+    /// <summary>Whether an unrotated quad reaches into <paramref name="box"/>.</summary>
+    public static bool Reaches(in SpriteDraw quad, Box2 box) => Overlaps(Rect(quad), box);
+
+    /// <summary>
+    /// The pieces of <paramref name="quad"/> (pixels, origin bottom left) outside every box, written
+    /// to <paramref name="pieces"/> (room for <see cref="MostPieces"/>): their number, 0 when the
+    /// boxes hide all of it, or -1 when it is to be drawn whole: rotated, overlapping no box, or
+    /// needing more pieces.
+    /// </summary>
+    public static int Cut(in SpriteDraw quad, ReadOnlySpan<Box2> boxes, Span<SpriteDraw> pieces)
+    {
+        if (quad.RotationDegrees != 0f || quad.Width <= 0f || quad.Height <= 0f)
+        {
+            return -1;
+        }
+        var whole = Rect(quad);
+        Span<Box2> current = stackalloc Box2[MostPieces];
+        Span<Box2> next = stackalloc Box2[MostPieces];
+        current[0] = whole;
+        var count = 1;
+        var cut = false;
+        foreach (var box in boxes)
+        {
+            var n = 0;
+            for (var i = 0; i < count; i++)
+            {
+                var p = current[i];
+                if (!Overlaps(p, box))
+                {
+                    if (!Keep(next, ref n, p))
+                    {
+                        return -1;
+                    }
+                    continue;
+                }
+                cut = true;
+                // Below and above the box across the piece's width, then left and right of it beside the box.
+                var y0 = MathF.Max(p.Min.Y, box.Min.Y);
+                var y1 = MathF.Min(p.Max.Y, box.Max.Y);
+                if ((p.Min.Y < box.Min.Y && !Keep(next, ref n, new Box2(p.Min, new Vector2(p.Max.X, box.Min.Y))))
+                    || (p.Max.Y > box.Max.Y && !Keep(next, ref n, new Box2(new Vector2(p.Min.X, box.Max.Y), p.Max)))
+                    || (p.Min.X < box.Min.X && !Keep(next, ref n, new Box2(new Vector2(p.Min.X, y0), new Vector2(box.Min.X, y1))))
+                    || (p.Max.X > box.Max.X && !Keep(next, ref n, new Box2(new Vector2(box.Max.X, y0), new Vector2(p.Max.X, y1)))))
+                {
+                    return -1;
+                }
+            }
+            var swap = current;
+            current = next;
+            next = swap;
+            count = n;
+        }
+        if (!cut)
+        {
+            return -1;
+        }
+        for (var i = 0; i < count; i++)
+        {
+            pieces[i] = Piece(quad, whole, current[i]);
+        }
+        return count;
+    }
+
+    private static bool Keep(Span<Box2> into, ref int n, Box2 piece)
+    {
+        if (n == into.Length)
+        {
+            return false;
+        }
+        into[n++] = piece;
+        return true;
+    }
+
+    private static Box2 Rect(in SpriteDraw q)
+    {
+        var half = new Vector2(q.Width * 0.5f, q.Height * 0.5f);
+        var centre = new Vector2(q.CenterX, q.CenterY);
+        return new Box2(centre - half, centre + half);
+    }
+
+    private static bool Overlaps(Box2 a, Box2 b) => a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+
+    // The part of the quad over a piece of its rectangle: the same texture mapping, cut down. A
+    // negative source size mirrors: its region's far end shows at the near edge.
+    private static SpriteDraw Piece(in SpriteDraw quad, Box2 whole, Box2 piece)
+    {
+        var d = quad;
+        var fx0 = (piece.Min.X - whole.Min.X) / whole.Width;
+        var fx1 = (piece.Max.X - whole.Min.X) / whole.Width;
+        // Source rows count from the top: the piece's top is the quad's top minus its distance down.
+        var t0 = (whole.Max.Y - piece.Max.Y) / whole.Height;
+        var t1 = (whole.Max.Y - piece.Min.Y) / whole.Height;
+        (d.SourceX, d.SourceWidth) = Along(quad.SourceX, quad.SourceWidth, fx0, fx1);
+        (d.SourceY, d.SourceHeight) = Along(quad.SourceY, quad.SourceHeight, t0, t1);
+        d.CenterX = piece.Center.X;
+        d.CenterY = piece.Center.Y;
+        d.Width = piece.Width;
+        d.Height = piece.Height;
+        return d;
+    }
+
+    private static (float Start, float Size) Along(float start, float size, float from, float to)
+    {
+        if (size >= 0f)
+        {
+            return (start + from * size, (to - from) * size);
+        }
+        var length = -size;
+        return (start + (1f - to) * length, -(to - from) * length);
+    }
+}
