@@ -76,7 +76,7 @@ public sealed class RaylibRenderer : WorldService, IDisposable
             {
                 Rl.ClearBackground(ToColor(list.ClearColor));
             }
-            DrawQuads(list.Items, list.PixelHeight, LeaveOutCovered ? _composer.Interface.Opaque : []);
+            DrawQuads(list.Items, list.PixelHeight, LeaveOutCovered ? Uncovered.Outermost(_composer.Interface.Opaque, _outerOpaque) : []);
         }
         if (!windowCleared)
         {
@@ -279,21 +279,46 @@ public sealed class RaylibRenderer : WorldService, IDisposable
         return new Rectangle(spot.X + d.SourceX * s, spot.Y + (d.Texture.Height - d.SourceY - d.SourceHeight) * s, d.SourceWidth * s, -d.SourceHeight * s);
     }
 
+    // The interface's opaque boxes that no other one holds: all that hides the level (a card's
+    // box inside its panel's hides nothing more of it).
+    private readonly Box2[] _outerOpaque = new Box2[UiDrawList.MostOpaque];
+
+    // Around the interface's opaque boxes from each one to the last, for this frame's interface.
+    private readonly Box2[] _aroundFrom = new Box2[UiDrawList.MostOpaque];
+
+    private void PrepareOpaque(UiDrawList ui)
+    {
+        var boxes = ui.Opaque;
+        for (var k = boxes.Length - 1; k >= 0; k--)
+        {
+            _aroundFrom[k] = k == boxes.Length - 1 ? boxes[k] : new Box2(Vector2.Min(boxes[k].Min, _aroundFrom[k + 1].Min), Vector2.Max(boxes[k].Max, _aroundFrom[k + 1].Max));
+        }
+    }
+
     // An interface quad, less what opaque interface drawn after it covers.
     private void DrawInterfaceQuad(UiDrawList ui, int index, in UiDrawCommand c, int height)
     {
-        var from = ui.OpaqueFrom;
-        var first = 0;
-        while (first < from.Length && from[first] <= index)
+        if (LeaveOutCovered && c.Quad.RotationDegrees == 0f)
         {
-            first++;
-        }
-        if (first < from.Length && c.Quad.RotationDegrees == 0f && LeaveOutCovered)
-        {
-            var over = ui.Opaque[first..];
-            if (Uncovered.Reaches(c.Quad, Uncovered.Around(over)))
+            // The boxes of commands after this one: those from the first whose command comes later.
+            var from = ui.OpaqueFrom;
+            var lo = 0;
+            var hi = from.Length;
+            while (lo < hi)
             {
-                var pieces = Uncovered.Cut(c.Quad, over, _pieces);
+                var mid = (lo + hi) >> 1;
+                if (from[mid] <= index)
+                {
+                    lo = mid + 1;
+                }
+                else
+                {
+                    hi = mid;
+                }
+            }
+            if (lo < from.Length && Uncovered.Reaches(c.Quad, _aroundFrom[lo]))
+            {
+                var pieces = Uncovered.Cut(c.Quad, ui.Opaque[lo..], _pieces);
                 if (pieces >= 0)
                 {
                     for (var p = 0; p < pieces; p++)
@@ -350,6 +375,7 @@ public sealed class RaylibRenderer : WorldService, IDisposable
 
     private void DrawInterface(UiDrawList ui, ReadOnlySpan<int> order, int height)
     {
+        PrepareOpaque(ui);
         var commands = ui.Commands;
         var vertices = ui.Vertices;
         for (var i = 0; i < order.Length; i++)

@@ -14,6 +14,19 @@ public static class Uncovered
     /// <summary>Most pieces a quad is cut into; a quad that would take more is drawn whole.</summary>
     public const int MostPieces = 32;
 
+    /// <summary>
+    /// Pixels a cut must save for each piece it adds: a quad more costs a frame about as much as
+    /// filling this many pixels, so a cut that saves less is not made.
+    /// </summary>
+    public const float PixelsPerPiece = 1000f;
+
+    // The pieces as they are cut, box after box (one thread draws).
+    [ThreadStatic]
+    private static Box2[]? t_current;
+
+    [ThreadStatic]
+    private static Box2[]? t_next;
+
     /// <summary>The box around all of <paramref name="boxes"/> (empty for none).</summary>
     public static Box2 Around(ReadOnlySpan<Box2> boxes)
     {
@@ -29,14 +42,39 @@ public static class Uncovered
         return around;
     }
 
+    /// <summary>
+    /// The boxes that no other one holds, written to <paramref name="into"/> (room for all): what
+    /// hides as much as all of them (one box of two alike is kept).
+    /// </summary>
+    public static ReadOnlySpan<Box2> Outermost(ReadOnlySpan<Box2> boxes, Span<Box2> into)
+    {
+        var n = 0;
+        for (var k = 0; k < boxes.Length; k++)
+        {
+            var held = false;
+            for (var j = 0; j < boxes.Length && !held; j++)
+            {
+                held = j != k && Holds(boxes[j], boxes[k]) && (boxes[j] != boxes[k] || j < k);
+            }
+            if (!held)
+            {
+                into[n++] = boxes[k];
+            }
+        }
+        return into[..n];
+    }
+
+    private static bool Holds(Box2 outer, Box2 inner) =>
+        outer.Min.X <= inner.Min.X && outer.Min.Y <= inner.Min.Y && outer.Max.X >= inner.Max.X && outer.Max.Y >= inner.Max.Y;
+
     /// <summary>Whether an unrotated quad reaches into <paramref name="box"/>.</summary>
     public static bool Reaches(in SpriteDraw quad, Box2 box) => Overlaps(Rect(quad), box);
 
     /// <summary>
     /// The pieces of <paramref name="quad"/> (pixels, origin bottom left) outside every box, written
     /// to <paramref name="pieces"/> (room for <see cref="MostPieces"/>): their number, 0 when the
-    /// boxes hide all of it, or -1 when it is to be drawn whole: rotated, overlapping no box, or
-    /// needing more pieces.
+    /// boxes hide all of it, or -1 when it is to be drawn whole: rotated, overlapping no box,
+    /// needing more pieces, or saving less than <see cref="PixelsPerPiece"/> for each piece added.
     /// </summary>
     public static int Cut(in SpriteDraw quad, ReadOnlySpan<Box2> boxes, Span<SpriteDraw> pieces)
     {
@@ -45,8 +83,17 @@ public static class Uncovered
             return -1;
         }
         var whole = Rect(quad);
-        Span<Box2> current = stackalloc Box2[MostPieces];
-        Span<Box2> next = stackalloc Box2[MostPieces];
+        var under = false;
+        foreach (var box in boxes)
+        {
+            under |= Overlaps(whole, box);
+        }
+        if (!under)
+        {
+            return -1;
+        }
+        Span<Box2> current = t_current ??= new Box2[MostPieces];
+        Span<Box2> next = t_next ??= new Box2[MostPieces];
         current[0] = whole;
         var count = 1;
         var cut = false;
@@ -82,6 +129,15 @@ public static class Uncovered
             count = n;
         }
         if (!cut)
+        {
+            return -1;
+        }
+        var shown = 0f;
+        for (var i = 0; i < count; i++)
+        {
+            shown += current[i].Width * current[i].Height;
+        }
+        if (count > 1 && whole.Width * whole.Height - shown < PixelsPerPiece * (count - 1))
         {
             return -1;
         }

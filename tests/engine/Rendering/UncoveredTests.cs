@@ -59,12 +59,28 @@ public class UncoveredTests
     }
 
     [Fact]
-    public void A_quad_cut_by_more_boxes_than_its_pieces_can_hold_is_drawn_whole()
+    public void A_cut_that_would_cost_more_quads_than_it_saves_pixels_is_not_made()
     {
         var pieces = new SpriteDraw[Uncovered.MostPieces];
-        var boxes = Enumerable.Range(0, Uncovered.MostPieces).Select(i => Box(i * 10 + 2, 2, i * 10 + 8, 8)).ToArray();
+        var big = Quad(0, 0, 400, 200);
 
-        Assert.Equal(-1, Uncovered.Cut(Quad(0, 0, Uncovered.MostPieces * 10, 10), boxes, pieces));
+        // A corner nicked (two pieces for 30 × 30 pixels) or a hole punched (four pieces for 40 × 40).
+        Assert.Equal(-1, Uncovered.Cut(big, [Box(370, 170, 450, 250)], pieces));
+        Assert.Equal(-1, Uncovered.Cut(big, [Box(100, 100, 140, 140)], pieces));
+        // A hole that hides enough is cut round; so is a strip off one side, which adds no piece.
+        Assert.Equal(4, Uncovered.Cut(big, [Box(100, 50, 300, 150)], pieces));
+        Assert.Equal(1, Uncovered.Cut(Quad(0, 0, 40, 20), [Box(30, 0, 100, 100)], pieces));
+        // More pieces than there is room for: drawn whole.
+        var boxes = Enumerable.Range(0, Uncovered.MostPieces).Select(i => Box(i * 100 + 10, 30, i * 100 + 60, 70)).ToArray();
+        Assert.Equal(-1, Uncovered.Cut(Quad(0, 0, Uncovered.MostPieces * 100, 100), boxes, pieces));
+    }
+
+    [Fact]
+    public void Boxes_held_by_another_add_nothing_to_what_hides_the_level()
+    {
+        Box2[] boxes = [Box(0, 0, 100, 50), Box(10, 10, 40, 40), Box(200, 0, 260, 60), Box(0, 0, 100, 50), Box(90, 0, 210, 20)];
+
+        Assert.Equal([Box(0, 0, 100, 50), Box(200, 0, 260, 60), Box(90, 0, 210, 20)], Uncovered.Outermost(boxes, new Box2[boxes.Length]).ToArray());
     }
 
     [Theory]
@@ -75,27 +91,29 @@ public class UncoveredTests
     {
         var random = new Random(seed);
         var pieces = new SpriteDraw[Uncovered.MostPieces];
+        var cuts = 0;
         for (var round = 0; round < 200; round++)
         {
-            var quad = Quad(random.Next(0, 50), random.Next(0, 50), random.Next(4, 60), random.Next(4, 60),
+            var quad = Quad(random.Next(0, 50), random.Next(0, 50), random.Next(4, 160), random.Next(4, 160),
                 random.Next(2) == 0 ? 64f : -64f, random.Next(2) == 0 ? 32f : -32f);
             var boxes = new Box2[random.Next(1, 4)];
             for (var b = 0; b < boxes.Length; b++)
             {
-                var x = random.Next(0, 100);
-                var y = random.Next(0, 100);
-                boxes[b] = Box(x, y, x + random.Next(1, 40), y + random.Next(1, 40));
+                var x = random.Next(0, 150);
+                var y = random.Next(0, 150);
+                boxes[b] = Box(x, y, x + random.Next(1, 120), y + random.Next(1, 120));
             }
             var count = Uncovered.Cut(quad, boxes, pieces);
             if (count < 0)
             {
-                Assert.DoesNotContain(boxes, b => Uncovered.Reaches(quad, b));
+                // Drawn whole: always right, if sometimes more than needed.
                 continue;
             }
+            cuts++;
             // Points off every edge (a quarter pixel in), so that none lies on a piece's border.
-            for (var y = 0.25f; y < 110f; y += 1.5f)
+            for (var y = 0.25f; y < 220f; y += 2.5f)
             {
-                for (var x = 0.25f; x < 110f; x += 1.5f)
+                for (var x = 0.25f; x < 220f; x += 2.5f)
                 {
                     var point = new Vector2(x, y);
                     var holding = pieces.Take(count).Where(p => Inside(p, point)).ToList();
@@ -111,6 +129,7 @@ public class UncoveredTests
                 }
             }
         }
+        Assert.True(cuts > 50, $"only {cuts} of 200 quads were cut");
     }
 
     private static bool Inside(in SpriteDraw q, Vector2 p) =>
