@@ -11,7 +11,10 @@ internal static class PairedFrames
 {
     public readonly record struct Result(double EngineMs, double BareMs, double Ratio, double BytesPerFrame, int Rounds, int FramesPerRound);
 
-    public static Result Measure(Action engineFrame, Action bareFrame, int rounds, int framesPerRound)
+    /// <param name="settleFrames">Frames run untimed at the start of each side's stretch, so
+    /// that what switching sides sets going (an interface shown again plays its way in) has
+    /// settled before the clock runs.</param>
+    public static Result Measure(Action engineFrame, Action bareFrame, int rounds, int framesPerRound, int settleFrames = 0)
     {
         var engine = new double[rounds];
         var bare = new double[rounds];
@@ -20,6 +23,10 @@ internal static class PairedFrames
         var sw = new Stopwatch();
         for (var round = -1; round < rounds; round++)
         {
+            for (var f = 0; f < settleFrames; f++)
+            {
+                engineFrame();
+            }
             var before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             for (var f = 0; f < framesPerRound; f++)
@@ -28,6 +35,10 @@ internal static class PairedFrames
             }
             var engineMs = sw.Elapsed.TotalMilliseconds / framesPerRound;
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var f = 0; f < settleFrames; f++)
+            {
+                bareFrame();
+            }
             sw.Restart();
             for (var f = 0; f < framesPerRound; f++)
             {

@@ -39,13 +39,14 @@ internal static class ScreensBench
         WidgetsDemoLayout.BuildAds(content);
         var screens = ScreensLayout.Build(content, progression.App);
         world.Step(Frame);
-        progression.App.StartLevel(setup.Meta!.levels[0]);
-        world.Step(Frame);
-        screens.coreGame!.CloseStartPopup();
+        // A game past the first: the first one's tutorial is seen once and is not what play is.
         if (!progression.App.WasTutoSeen())
         {
             progression.App.MarkTutoSeen();
         }
+        progression.App.StartLevel(setup.Meta!.levels[0]);
+        world.Step(Frame);
+        screens.coreGame!.CloseStartPopup();
         for (var i = 0; i < 120; i++)
         {
             world.Step(Frame);
@@ -95,22 +96,23 @@ internal static class ScreensBench
                     Step();
                 },
                 rounds: 15,
-                framesPerRound: 40);
+                framesPerRound: 40,
+                settleFrames: Settle);
             // Where the difference goes: the HUD with its pictures held still, and the pictures' redraws alone.
             var hudAlone = PairedFrames.Measure(
                 () => { Show(interfaceRoot, thumbnails, true); Redraw(false); Step(); },
                 () => { Show(interfaceRoot, thumbnails, false); Redraw(false); Step(); },
-                rounds: 15, framesPerRound: 40);
+                rounds: 15, framesPerRound: 40, settleFrames: Settle);
             var redraws = PairedFrames.Measure(
                 () => { Show(interfaceRoot, thumbnails, true); Redraw(true); Step(); },
                 () => { Show(interfaceRoot, thumbnails, true); Redraw(false); Step(); },
-                rounds: 15, framesPerRound: 40);
+                rounds: 15, framesPerRound: 40, settleFrames: Settle);
             // What leaving out the pixels the interface hides saves: the frame with it against without.
             var renderer = host.Renderer;
             var leftOut = PairedFrames.Measure(
                 () => { Show(interfaceRoot, thumbnails, true); renderer.LeaveOutCovered = true; Step(); },
                 () => { Show(interfaceRoot, thumbnails, true); renderer.LeaveOutCovered = false; Step(); },
-                rounds: 15, framesPerRound: 40);
+                rounds: 15, framesPerRound: 40, settleFrames: Settle);
             renderer.LeaveOutCovered = true;
             Redraw(true);
             Show(interfaceRoot, thumbnails, true);
@@ -136,6 +138,10 @@ internal static class ScreensBench
         AppInfo.SetDataDirectory(null);
         data.Delete(recursive: true);
     }
+
+    // The HUD shown again plays its way in (the open list slides back out, a quarter of a
+    // second): play is what comes after.
+    private const int Settle = 30;
 
     private static void Show(SceneObject interfaceRoot, SceneObject? thumbnails, bool on)
     {
