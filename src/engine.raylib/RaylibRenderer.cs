@@ -207,14 +207,14 @@ public sealed class RaylibRenderer : WorldService, IDisposable
         }
     }
 
-    // Draws a camera's quads; into an offscreen picture drawn small, at its scale, from its
-    // left edge.
     /// <summary>Whether what the interface covers with opaque pixels is left undrawn (on by default; off only to measure it).</summary>
     public bool LeaveOutCovered { get; set; } = true;
 
     // Pieces of a quad that the interface partly covers.
     private readonly SpriteDraw[] _pieces = new SpriteDraw[Uncovered.MostPieces];
 
+    // Draws a camera's quads; into an offscreen picture drawn small, at its scale, from its
+    // left edge.
     private void DrawQuads(ReadOnlySpan<SpriteDraw> items, int height, float scale = 1f, float left = 0f) =>
         DrawQuads(items, height, [], scale, left);
 

@@ -41,7 +41,7 @@ public partial class UiImage
 
     // The local coordinate that lies pixels in from an edge of a sliced rectangle: through the
     // border piece (edge to its inner side), then on through the middle (inner side to the far
-    // border) at the middle's stretch. Inset past both is no inset at all.
+    // border) at the middle's stretch. An inset past the middle leaves nothing opaque.
     private static float Inward(float pixels, float border, float edge, float inner, float farInner, float pixelsToFarInner)
     {
         if (pixels <= border)
