@@ -143,9 +143,24 @@ public sealed class RaylibRenderer : WorldService, IDisposable
         var page = _textures.SurfaceOf(null, pictures.NextPage);
         var pageHeight = page.Texture.Height;
         Rl.BeginTextureMode(page);
+        // The slots cleared all at once, each with the pixel round it (see DrawPicture), as
+        // plain rectangles that replace what was there: a clear cut to a box is a pass of its
+        // own for each picture.
+        Rlgl.SetBlendFactors(1, 0, 0x8006);
+        Rl.BeginBlendMode(BlendMode.Custom);
         foreach (var (list, target, spot) in _pagedLate)
         {
-            DrawPicture(list, target, spot, pageHeight);
+            if (list.Clear)
+            {
+                var side = (int)MathF.Ceiling(target.Width * spot.Scale);
+                var up = (int)MathF.Ceiling(target.Height * spot.Scale);
+                Rl.DrawRectangle(spot.X - 1, pageHeight - spot.Y - up - 1, side + 2, up + 2, ToColor(list.ClearColor));
+            }
+        }
+        Rl.EndBlendMode();
+        foreach (var (list, target, spot) in _pagedLate)
+        {
+            DrawPicture(list, target, spot, pageHeight, clearedAhead: true);
         }
         if (copies.Count > 0)
         {
@@ -173,7 +188,7 @@ public sealed class RaylibRenderer : WorldService, IDisposable
     // Draws a picture into the render texture begun, at its spot: a picture drawn small fills the
     // bottom-left corner of its image or its page slot (the top-left of raylib's upside-down view
     // of a render texture); the rest keeps what it held.
-    private void DrawPicture(DrawList list, OffscreenTarget target, in PictureSpot spot, int surfaceHeight)
+    private void DrawPicture(DrawList list, OffscreenTarget target, in PictureSpot spot, int surfaceHeight, bool clearedAhead = false)
     {
         var scale = spot.Scale;
         var side = (int)MathF.Ceiling(target.Width * scale);
@@ -181,7 +196,7 @@ public sealed class RaylibRenderer : WorldService, IDisposable
         var clip = spot.InPage || scale < 1f;
         if (clip)
         {
-            if (list.Clear)
+            if (list.Clear && !clearedAhead)
             {
                 // A pixel of the clear colour all round: filtering at the picture's edge reads
                 // that rather than whatever lies beside it (a grey seam at some sizes).
