@@ -306,7 +306,7 @@ public sealed class RaylibRenderer : WorldService, IDisposable
         var boxes = ui.Opaque;
         for (var k = boxes.Length - 1; k >= 0; k--)
         {
-            _aroundFrom[k] = k == boxes.Length - 1 ? boxes[k] : new Box2(Vector2.Min(boxes[k].Min, _aroundFrom[k + 1].Min), Vector2.Max(boxes[k].Max, _aroundFrom[k + 1].Max));
+            _aroundFrom[k] = k == boxes.Length - 1 ? boxes[k] : boxes[k].Union(_aroundFrom[k + 1]);
         }
     }
 

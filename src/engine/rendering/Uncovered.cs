@@ -37,7 +37,7 @@ public static class Uncovered
         var around = boxes[0];
         for (var i = 1; i < boxes.Length; i++)
         {
-            around = new Box2(Vector2.Min(around.Min, boxes[i].Min), Vector2.Max(around.Max, boxes[i].Max));
+            around = around.Union(boxes[i]);
         }
         return around;
     }
@@ -68,7 +68,7 @@ public static class Uncovered
         outer.Min.X <= inner.Min.X && outer.Min.Y <= inner.Min.Y && outer.Max.X >= inner.Max.X && outer.Max.Y >= inner.Max.Y;
 
     /// <summary>Whether an unrotated quad reaches into <paramref name="box"/>.</summary>
-    public static bool Reaches(in SpriteDraw quad, Box2 box) => Overlaps(Rect(quad), box);
+    public static bool Reaches(in SpriteDraw quad, Box2 box) => Rect(quad).Overlaps(box);
 
     /// <summary>
     /// The pieces of <paramref name="quad"/> (pixels, origin bottom left) outside every box, written
@@ -86,7 +86,7 @@ public static class Uncovered
         var under = false;
         foreach (var box in boxes)
         {
-            under |= Overlaps(whole, box);
+            under |= whole.Overlaps(box);
         }
         if (!under)
         {
@@ -103,7 +103,7 @@ public static class Uncovered
             for (var i = 0; i < count; i++)
             {
                 var p = current[i];
-                if (!Overlaps(p, box))
+                if (!p.Overlaps(box))
                 {
                     if (!Keep(next, ref n, p))
                     {
@@ -165,7 +165,6 @@ public static class Uncovered
         return new Box2(centre - half, centre + half);
     }
 
-    private static bool Overlaps(Box2 a, Box2 b) => a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
 
     // The part of the quad over a piece of its rectangle: the same texture mapping, cut down. A
     // negative source size mirrors: its region's far end shows at the near edge.

@@ -80,7 +80,7 @@ public sealed class UiDrawOrder
             _nextInRun[run.Last] = i;
             _nextInRun[i] = -1;
             run.Last = i;
-            run.Bounds = Union(run.Bounds, box);
+            run.Bounds = run.Bounds.Union(box);
         }
         Count = 0;
         for (var r = 0; r < _runCount; r++)
@@ -109,13 +109,13 @@ public sealed class UiDrawOrder
         {
             return true;
         }
-        if (!Intersect(run.Bounds, box))
+        if (!run.Bounds.Overlaps(box))
         {
             return false;
         }
         for (var i = run.First; i >= 0; i = _nextInRun[i])
         {
-            if (Intersect(_bounds[i], box))
+            if (_bounds[i].Overlaps(box))
             {
                 return true;
             }
@@ -188,9 +188,6 @@ public sealed class UiDrawOrder
 
     private static Box2 Grow(Box2 b, float by) => new(b.Min - new System.Numerics.Vector2(by), b.Max + new System.Numerics.Vector2(by));
 
-    private static Box2 Union(Box2 a, Box2 b) => new(System.Numerics.Vector2.Min(a.Min, b.Min), System.Numerics.Vector2.Max(a.Max, b.Max));
-
-    private static bool Intersect(Box2 a, Box2 b) => a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
 
     private struct Run
     {

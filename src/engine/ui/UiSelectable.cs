@@ -26,14 +26,7 @@ public abstract class UiSelectable : Component, IUiPress, IUiRelease, IUiHover
     public bool Interactable
     {
         get => interactable;
-        set
-        {
-            if (interactable != value)
-            {
-                interactable = value;
-                RefreshLook();
-            }
-        }
+        set => ChangeLook(ref interactable, value);
     }
 
     /// <summary>The graphic that shows the look (usually the background image).</summary>
@@ -65,13 +58,15 @@ public abstract class UiSelectable : Component, IUiPress, IUiRelease, IUiHover
     internal bool InInteractableGroup
     {
         get => _inInteractableGroup;
-        set
+        set => ChangeLook(ref _inInteractableGroup, value);
+    }
+
+    private void ChangeLook(ref bool flag, bool value)
+    {
+        if (flag != value)
         {
-            if (_inInteractableGroup != value)
-            {
-                _inInteractableGroup = value;
-                RefreshLook();
-            }
+            flag = value;
+            RefreshLook();
         }
     }
 
