@@ -648,5 +648,8 @@ public sealed class RaylibRenderer : WorldService, IDisposable
     /// <summary>Milliseconds the last upload of a whole texture took.</summary>
     public double LastUploadMs => _textures.LastUploadMs;
 
+    /// <summary>Milliseconds the longest band of the last upload took (all of it for one that went up whole).</summary>
+    public double LastUploadLongestStepMs => _textures.LastUploadLongestStepMs;
+
     public void Dispose() => _textures.Dispose();
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Lookabout.Engine.Rendering;
 using Raylib_cs;
@@ -8,9 +9,9 @@ namespace Lookabout.Engine.Raylib;
 /// <summary>
 /// GPU copies of the engine's textures and offscreen targets. When a texture comes and goes is
 /// the <see cref="TextureResidency"/>'s to say: a texture asked for ahead is decoded on another
-/// thread and uploaded at the start of a frame, one a frame; one drawn unannounced is uploaded
-/// when first drawn; a released one is freed after the first frame that does not draw it; a
-/// destroyed asset's copy goes at the next frame.
+/// thread and uploaded at the start of a frame, one a frame, a big one a band of rows a frame;
+/// one drawn unannounced is uploaded when first drawn; a released one is freed after the first
+/// frame that does not draw it; a destroyed asset's copy goes at the next frame.
 /// </summary>
 internal sealed unsafe class RaylibTextures : IDisposable
 {
@@ -27,8 +28,11 @@ internal sealed unsafe class RaylibTextures : IDisposable
     /// <summary>The residency this backend draws under (the current world's once attached).</summary>
     public TextureResidency Residency { get; } = new();
 
-    /// <summary>Milliseconds the last upload of a whole texture took (decoding excluded).</summary>
+    /// <summary>Milliseconds the last upload of a whole texture took, all its bands together (decoding excluded).</summary>
     public double LastUploadMs { get; private set; }
+
+    /// <summary>Milliseconds the longest band of the last upload took (all of it for one that went up whole): what a frame paid for it.</summary>
+    public double LastUploadLongestStepMs { get; private set; }
 
     public RaylibTextures()
     {
@@ -44,7 +48,8 @@ internal sealed unsafe class RaylibTextures : IDisposable
         }
         if (!_textures.TryGetValue(texture.InstanceId, out var t))
         {
-            t = Keep(texture, Upload(texture));
+            // Drawn before its bands are all up: the rest goes up now.
+            t = ReferenceEquals(_banded?.Texture, texture) ? FinishBands() : Keep(texture, Upload(texture));
         }
         Residency.Drawn(texture);
         return t;
@@ -65,6 +70,16 @@ internal sealed unsafe class RaylibTextures : IDisposable
     public void PrepareWanted()
     {
         var wanted = Residency.Wanted;
+        if (_banded is { } banded)
+        {
+            if (Names(wanted, banded.Texture))
+            {
+                NextBand(System.Diagnostics.Stopwatch.GetTimestamp());
+                return;
+            }
+            // No longer asked for: its storage goes back, its pixels go.
+            DropBands();
+        }
         for (var i = 0; i < wanted.Count; i++)
         {
             var texture = wanted[i];
@@ -85,7 +100,10 @@ internal sealed unsafe class RaylibTextures : IDisposable
             var decoded = texture.Pixels is not null || texture.SourcePath is not { } path || ImageDecoding.IsReady(path) || !File.Exists(path);
             if (decoded && Residency.MayUpload(texture))
             {
-                Keep(texture, Upload(texture));
+                if (!StartBands(texture))
+                {
+                    Keep(texture, Upload(texture));
+                }
                 return;
             }
             if (!decoded)
@@ -93,7 +111,47 @@ internal sealed unsafe class RaylibTextures : IDisposable
                 DecodeAway(texture.SourcePath!);
             }
         }
+        if (wanted.Count == 0 && MakeRoom())
+        {
+            return;
+        }
         DecodeAhead();
+    }
+
+    // Nothing asked for: storage asked for ahead is made, one a frame, unless a texture of its
+    // size is on the GPU (whose storage the next of its size takes) or a spare is kept already.
+    private bool MakeRoom()
+    {
+        var room = Residency.Room;
+        while (room.Count > 0)
+        {
+            var texture = room[0];
+            Residency.RoomMade(texture);
+            if (_spare.Id != 0 || (long)texture.Width * texture.Height * 4 < SpareFromBytes || HoldsOfSize(texture.Width, texture.Height))
+            {
+                continue;
+            }
+            var id = Rlgl.LoadTexture(null, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            if (id != 0)
+            {
+                _spare = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                Rl.SetTextureFilter(_spare, TextureFilter.Bilinear);
+            }
+            return true;
+        }
+        return false;
+    }
+
+    private bool HoldsOfSize(int width, int height)
+    {
+        foreach (var t in _textures.Values)
+        {
+            if (t.Width == width && t.Height == height)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     // Nothing to upload this frame: what may come next is decoded meanwhile. Pixels decoded for
@@ -136,6 +194,18 @@ internal sealed unsafe class RaylibTextures : IDisposable
         {
             _decodedAhead.Remove(path);
         }
+    }
+
+    private static bool Names(IReadOnlyList<Engine.Rendering.Texture> textures, Engine.Rendering.Texture texture)
+    {
+        for (var i = 0; i < textures.Count; i++)
+        {
+            if (ReferenceEquals(textures[i], texture))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static bool Names(IReadOnlyList<Engine.Rendering.Texture> textures, string path)
@@ -201,6 +271,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
                 if (_pages[i].Id == 0)
                 {
                     _pages[i] = NewTarget("picture page", OffscreenPictures.PageSide, OffscreenPictures.PageSide);
+                    DrawOnce(_pages[i], i == 1 ? _pages[0].Texture : default);
                 }
                 return _pages[i];
             case PictureSurface.OwnA when texture is not null:
@@ -219,6 +290,42 @@ internal sealed unsafe class RaylibTextures : IDisposable
             default:
                 return default;
         }
+    }
+
+    // A page is drawn into once as the frames will, where nothing shows, as soon as it is made:
+    // a software rasteriser builds its code for each way of drawing into an image of its kind
+    // the first time, 15-20 ms, which would otherwise fall in a level's first frame. The ways
+    // are a picture's (a clear cut to its slot, sprites blended with the alpha kept opaque), the
+    // slots' clear and the copies from the other page (plain replacing).
+    private static void DrawOnce(RenderTexture2D page, Texture2D other)
+    {
+        var white = Rl.GenImageColor(4, 4, Color.White);
+        var sprite = Rl.LoadTextureFromImage(white);
+        Rl.UnloadImage(white);
+        Rl.SetTextureFilter(sprite, TextureFilter.Bilinear);
+        var spot = new Rectangle(0, 0, 4, 4);
+        Rl.BeginTextureMode(page);
+        Rl.BeginScissorMode(0, 0, 4, 4);
+        Rl.ClearBackground(Color.Blank);
+        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+        Rl.BeginBlendMode(BlendMode.CustomSeparate);
+        Rl.DrawTexturePro(sprite, spot, spot, Vector2.Zero, 0f, Color.Blank);
+        Rl.EndBlendMode();
+        Rl.EndScissorMode();
+        Rlgl.SetBlendFactors(1, 0, 0x8006);
+        Rl.BeginBlendMode(BlendMode.Custom);
+        Rl.DrawRectangle(0, 0, 4, 4, Color.Blank);
+        if (other.Id != 0)
+        {
+            Rl.DrawTexturePro(other, new Rectangle(0, 0, 4, -4), spot, Vector2.Zero, 0f, Color.White);
+        }
+        Rl.EndBlendMode();
+        Rl.EndTextureMode();
+        // And a page drawn into the window as the interface draws a picture, where it leaves
+        // no trace: nothing at all (it is fully transparent), before the frame clears the window.
+        Rl.DrawTexturePro(page.Texture, new Rectangle(0, 0, 4, -4), spot, Vector2.Zero, 0f, Color.Blank);
+        Rlgl.DrawRenderBatchActive();
+        Rl.UnloadTexture(sprite);
     }
 
     // The two pages the small pictures share.
@@ -272,6 +379,10 @@ internal sealed unsafe class RaylibTextures : IDisposable
     {
         foreach (var id in _released)
         {
+            if (_banded?.Texture.InstanceId == id)
+            {
+                DropBands();
+            }
             if (_textures.Remove(id, out var t) && t.Id != 0)
             {
                 Rl.UnloadTexture(t);
@@ -299,6 +410,118 @@ internal sealed unsafe class RaylibTextures : IDisposable
         finally
         {
             LastUploadMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            LastUploadLongestStepMs = LastUploadMs;
+        }
+    }
+
+    // A picture this big goes up in bands of rows this big, one a frame. A software rasteriser
+    // copies a 4096 x 2048 atlas in 3 ms into storage it copied into before, but in 12 ms into
+    // new storage, which it touches page by page; making that storage costs twice as much again,
+    // so it is made ahead where the game can (see MakeRoom), and else at the first band.
+    private const int BandBytes = 8 * 1024 * 1024;
+
+    // The upload going on in bands: its storage, its decoded pixels and the next row to go up.
+    private sealed class Bands
+    {
+        public required Engine.Rendering.Texture Texture;
+        public required Texture2D Gpu;
+        public required Image Pixels;
+        public int Row;
+        public double Ms;
+        public double LongestMs;
+    }
+
+    private Bands? _banded;
+
+    // Starts uploading a big decoded picture in bands, its first band now; false for one that
+    // goes up whole (small, made of pixels in memory, or failing to decode).
+    private bool StartBands(Engine.Rendering.Texture texture)
+    {
+        if (texture.Pixels is not null || texture.SourcePath is not { } path || (long)texture.Width * texture.Height * 4 <= BandBytes)
+        {
+            return false;
+        }
+        ImageDecoding.Decode(path);
+        if (!ImageDecoding.TryTake(path, out var pixels))
+        {
+            return false;
+        }
+        if (pixels.Mipmaps != 1 || pixels.Format != PixelFormat.UncompressedR8G8B8A8)
+        {
+            // Not the plain RGBA the bands copy: up whole.
+            var whole = FromImage(pixels);
+            Rl.UnloadImage(pixels);
+            Keep(texture, whole);
+            return true;
+        }
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        Texture2D gpu;
+        if (_spare.Id != 0 && _spare.Width == pixels.Width && _spare.Height == pixels.Height && _spare.Format == pixels.Format)
+        {
+            gpu = _spare;
+            _spare = default;
+        }
+        else
+        {
+            var id = Rlgl.LoadTexture(null, pixels.Width, pixels.Height, pixels.Format, 1);
+            gpu = new Texture2D { Id = id, Width = pixels.Width, Height = pixels.Height, Mipmaps = 1, Format = pixels.Format };
+            if (id != 0)
+            {
+                Rl.SetTextureFilter(gpu, TextureFilter.Bilinear);
+            }
+        }
+        _banded = new Bands { Texture = texture, Gpu = gpu, Pixels = pixels };
+        NextBand(started);
+        return true;
+    }
+
+    // One band of the upload going on, timed from <paramref name="started"/> (the first with its
+    // storage); the texture is kept once its last band is up.
+    private void NextBand(long started)
+    {
+        var b = _banded!;
+        var stride = b.Pixels.Width * 4;
+        var rows = Math.Min(b.Pixels.Height - b.Row, Math.Max(1, BandBytes / stride));
+        if (b.Gpu.Id != 0)
+        {
+            Rlgl.UpdateTexture(b.Gpu.Id, 0, b.Row, b.Pixels.Width, rows, b.Pixels.Format, (byte*)b.Pixels.Data + ((long)b.Row * stride));
+        }
+        b.Row += rows;
+        var ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        b.Ms += ms;
+        b.LongestMs = Math.Max(b.LongestMs, ms);
+        if (b.Row >= b.Pixels.Height)
+        {
+            _banded = null;
+            Rl.UnloadImage(b.Pixels);
+            LastUploadMs = b.Ms;
+            LastUploadLongestStepMs = b.LongestMs;
+            Keep(b.Texture, b.Gpu);
+        }
+    }
+
+    private Texture2D FinishBands()
+    {
+        var b = _banded!;
+        while (_banded is not null)
+        {
+            NextBand(System.Diagnostics.Stopwatch.GetTimestamp());
+        }
+        return b.Gpu;
+    }
+
+    // The upload going on is given up: its storage is kept for the next picture of its size.
+    private void DropBands()
+    {
+        if (_banded is not { } b)
+        {
+            return;
+        }
+        _banded = null;
+        Rl.UnloadImage(b.Pixels);
+        if (b.Gpu.Id != 0)
+        {
+            Retire(b.Gpu);
         }
     }
 
@@ -383,6 +606,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
     public void Dispose()
     {
         Engine.Rendering.Texture.Released -= OnReleased;
+        DropBands();
         foreach (var t in _textures.Values)
         {
             if (t.Id != 0)

@@ -21,6 +21,7 @@ public sealed class TextureResidency
     private readonly List<Texture> _wanted = [];
     private readonly Dictionary<Texture, int> _wantedAt = [];
     private readonly List<Texture> _ahead = [];
+    private readonly List<Texture> _room = [];
     private readonly List<Texture> _scratch = [];
     private readonly Dictionary<Texture, int> _uploads = [];
     private readonly Dictionary<Texture, int> _frees = [];
@@ -90,6 +91,36 @@ public sealed class TextureResidency
             }
         }
     }
+
+    /// <summary>
+    /// Has GPU storage made ahead for textures the size of <paramref name="textures"/>, without
+    /// their pixels (the first level's atlas, before a level is picked): the upload of one of
+    /// that size then only copies its pixels into it. The renderer makes it in a frame with
+    /// nothing else to do, and not at all once a texture of that size is on the GPU or on its
+    /// way there, whose storage goes on from level to level. The set replaces the last one.
+    /// </summary>
+    public static void MakeRoomFor(IReadOnlyList<Texture> textures)
+    {
+        var r = Current;
+        if (r is null)
+        {
+            return;
+        }
+        r._room.Clear();
+        for (var i = 0; i < textures.Count; i++)
+        {
+            if (!textures[i].IsDestroyed && !textures[i].IsOffscreen)
+            {
+                r._room.Add(textures[i]);
+            }
+        }
+    }
+
+    /// <summary>Textures whose size the renderer should have storage ready for (see <see cref="MakeRoomFor"/>); it drops each once handled.</summary>
+    public IReadOnlyList<Texture> Room => _room;
+
+    /// <summary>The renderer made the storage for <paramref name="texture"/>'s size, or found it not needed.</summary>
+    public void RoomMade(Texture texture) => _room.Remove(texture);
 
     /// <summary>Nothing will draw <paramref name="textures"/> after what is on screen now: they leave the GPU once a frame no longer draws them.</summary>
     public static void Release(IReadOnlyList<Texture> textures)
@@ -196,6 +227,7 @@ public sealed class TextureResidency
         _wanted.Remove(texture);
         _wantedAt.Remove(texture);
         _ahead.Remove(texture);
+        _room.Remove(texture);
         _lastDrawn.Remove(texture);
     }
 }

@@ -92,6 +92,21 @@ public sealed class CoreGameSetup
         TextureResidency.Release(leaving);
     }
 
+    /// <summary>Frames the first screen shows before the GPU storage for a level's pictures is made: the start of the app has its own work.</summary>
+    public const int RoomAfterFrames = 30;
+
+    // Storage for a level's pictures is made while the first screen shows, so that the first
+    // level only copies its pixels in (the levels' atlases share one size); whatever level a
+    // player starts, from then on each takes the last one's storage.
+    private System.Collections.IEnumerator MakeRoomAhead(Level level)
+    {
+        for (var i = 0; i < RoomAfterFrames; i++)
+        {
+            yield return null;
+        }
+        TextureResidency.MakeRoomFor(Content.TexturesOf(LevelKey(level)));
+    }
+
     private static System.Collections.IEnumerator MakeAhead(PoolsManager pools, PooledObject fx)
     {
         // Started before the first frame: the first wait ends in it, the second after it.
@@ -149,6 +164,10 @@ public sealed class CoreGameSetup
         var setup = new CoreGameSetup(content, def, meta, pools, camera, core, inputs);
         // A level started without asking for its textures first (the same level again) is the played one too.
         core.onWarmup.AddListener(() => setup.LeaveFor(core.CurrentLevelPrefab));
+        if (meta?.levels is { Count: > 0 } levels && levels[0] is { } first)
+        {
+            pools.StartRoutine(setup.MakeRoomAhead(first));
+        }
         return setup;
     }
 }

@@ -138,6 +138,18 @@ public sealed class TextureResidencyTests : IDisposable
     }
 
     [Fact]
+    public void The_first_screen_asks_a_while_after_it_shows_for_storage_for_a_levels_atlas_without_its_pixels()
+    {
+        Assert.Empty(_renderer.Residency.Room);
+        _world.Frames(CoreGameSetup.RoomAfterFrames);
+        var atlas = Atlas(_setup.Meta!.levels[0]);
+        Assert.Contains(atlas, _renderer.Residency.Room);
+        Assert.False(_renderer.Residency.IsResident(atlas));
+        Assert.DoesNotContain(atlas, _renderer.Residency.Wanted);
+        Assert.DoesNotContain(atlas, _renderer.Residency.Ahead);
+    }
+
+    [Fact]
     public void The_same_level_again_keeps_its_atlas_and_coming_back_to_a_left_one_uploads_it_once_more()
     {
         var levels = _setup.Meta!.levels;
