@@ -43,7 +43,9 @@ internal static class LevelChangeBench
             last = start;
             return (clock.Elapsed.TotalSeconds - start) * 1000.0;
         }
-        for (var i = 0; i < 30; i++)
+        // A while on the first screen, as a player is before picking a level: it makes the
+        // thumbnails' pages and the storage for a level's atlas meanwhile.
+        for (var i = 0; i < 90; i++)
         {
             Frame();
         }

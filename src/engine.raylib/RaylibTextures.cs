@@ -92,7 +92,6 @@ internal sealed unsafe class RaylibTextures : IDisposable
             {
                 // The pages small pictures share, made before the first picture needs them.
                 SurfaceOf(texture, PictureSurface.Page0);
-                SurfaceOf(texture, PictureSurface.Page1);
                 _byId[texture.InstanceId] = texture;
                 Residency.Uploaded(texture);
                 return;
@@ -267,13 +266,16 @@ internal sealed unsafe class RaylibTextures : IDisposable
         {
             case PictureSurface.Page0:
             case PictureSurface.Page1:
-                var i = surface == PictureSurface.Page0 ? 0 : 1;
-                if (_pages[i].Id == 0)
+                if (_pages[0].Id == 0)
                 {
-                    _pages[i] = NewTarget("picture page", OffscreenPictures.PageSide, OffscreenPictures.PageSide);
-                    DrawOnce(_pages[i], i == 1 ? _pages[0].Texture : default);
+                    // Both at once, each drawn into once (see DrawOnce): never while a pass into
+                    // the other is going on.
+                    _pages[0] = NewTarget("picture page", OffscreenPictures.PageSide, OffscreenPictures.PageSide);
+                    DrawOnce(_pages[0], default);
+                    _pages[1] = NewTarget("picture page", OffscreenPictures.PageSide, OffscreenPictures.PageSide);
+                    DrawOnce(_pages[1], _pages[0].Texture);
                 }
-                return _pages[i];
+                return _pages[surface == PictureSurface.Page0 ? 0 : 1];
             case PictureSurface.OwnA when texture is not null:
             case PictureSurface.OwnB when texture is not null:
                 if (!_targets.TryGetValue(texture.InstanceId, out var pair))
@@ -293,10 +295,11 @@ internal sealed unsafe class RaylibTextures : IDisposable
     }
 
     // A page is drawn into once as the frames will, where nothing shows, as soon as it is made:
-    // a software rasteriser builds its code for each way of drawing into an image of its kind
-    // the first time, 15-20 ms, which would otherwise fall in a level's first frame. The ways
-    // are a picture's (a clear cut to its slot, sprites blended with the alpha kept opaque), the
-    // slots' clear and the copies from the other page (plain replacing).
+    // a software rasteriser builds its code for each way of drawing the first time it meets it,
+    // about 20 ms for the ways below, which would otherwise fall in a level's first frame. The
+    // ways are a picture's (a clear cut to its slot, sprites blended with the alpha kept
+    // opaque), the slots' clear, the copies from the other page (plain replacing) and a page
+    // drawn into the window.
     private static void DrawOnce(RenderTexture2D page, Texture2D other)
     {
         var white = Rl.GenImageColor(4, 4, Color.White);
