@@ -34,10 +34,19 @@ public sealed class TestersTests : IDisposable
             var s = WaitFor(state, x => x.screens.Contains("Main Menu") && Has(x, "Debug Opener"), "the main menu");
             // The pointer moves to the opener once: a program started per tap to move it where it
             // already is took a loaded machine past the opener's gap between taps now and then.
-            QuickClick(display, window, state, Find(s, "Debug Opener"));
-            for (var i = 1; i < 4; i++)
+            // A machine that stalls a frame or starts a program slowly can still miss the gap: the
+            // four taps are tried again after a pause longer than it, which starts the count afresh.
+            var opener = Find(s, "Debug Opener");
+            for (var attempt = 0; attempt < 4 && !Has(s, "Password Field"); attempt++)
             {
-                Tap(display);
+                Thread.Sleep(400);
+                QuickClick(display, window, state, opener);
+                for (var i = 1; i < 4; i++)
+                {
+                    Tap(display);
+                }
+                WaitFrames(state, 30);
+                s = WaitFor(state, _ => true, "a state line");
             }
             s = WaitFor(state, x => Has(x, "Password Field"), "the password panel");
 
