@@ -53,6 +53,16 @@ public class Hints : Component
     /// <summary>The view is sliding toward the area.</summary>
     public bool IsSliding => _sliding;
 
+    /// <summary>
+    /// Slides the view toward <paramref name="at"/> (in the world) as a hint does, without using
+    /// one or marking an area; a press or a move of the view stops it the same way.
+    /// </summary>
+    public void SlideTo(Vector3 at)
+    {
+        _slideGoal = new Vector2(at.X, at.Y);
+        _sliding = true;
+    }
+
     protected override void OnCreated()
     {
         Remaining = hintsPerLevel;

@@ -195,11 +195,32 @@ public partial class UICore : UIMenu
         {
             tutoSteps[currentTutoStep].SetActive(true);
             AlignTuto();
+            if (tutoTarget is not null && tutoSteps[currentTutoStep].Node.IsChildOf(tutoTarget.Node))
+            {
+                BringIntoView(currentTarget);
+            }
         }
         else
         {
             currentTutoStep = -1;
             appController.MarkTutoSeen();
+        }
+    }
+
+    // A step that points at its character slides the view to it when it stands away from the
+    // middle: the first character drawn may stand beyond the edge of a narrow window, and the
+    // bubble over it with it.
+    private void BringIntoView(Target? target)
+    {
+        if (target is null || hints is null || ViewCamera.Main is not { } cam)
+        {
+            return;
+        }
+        var at = target.Node.Position;
+        var x = cam.WorldToScreen(at).X;
+        if (x < cam.PixelWidth * 0.25f || x > cam.PixelWidth * 0.75f)
+        {
+            hints.SlideTo(at);
         }
     }
 

@@ -86,6 +86,30 @@ public sealed class HudTests : IDisposable
     }
 
     [Fact]
+    public void The_tutorials_first_step_slides_the_view_to_its_character_when_it_stands_beyond_the_edge()
+    {
+        _rig.Progress.Store.SavedData.tutoSeen = false;
+        Hud.currentTutoStep = -1;
+        _rig.App.StartLevel(_rig.Level(4));
+        _rig.World.Frame();
+        var cam = Engine.Rendering.ViewCamera.Main!;
+        float ScreenX(Game.Core.Target t) => cam.WorldToScreen(t.Node.Position).X;
+        var (lower, upper) = _rig.Core.ViewCentreRange();
+        var targets = _rig.Core.CurrentTargets;
+        // Chosen from the list before the popup closes: a character out of view the view can reach.
+        var aside = targets.FindIndex(t => (ScreenX(t) < 0f || ScreenX(t) > cam.PixelWidth) && t.Node.Position.X > lower && t.Node.Position.X < upper);
+        Assert.True(aside >= 0, "no drawn character out of view");
+        Hud.menuTargets!.Slots[aside].button!.Clicked.Invoke();
+        var hintsLeft = Hud.hints!.Remaining;
+
+        Hud.CloseStartPopup();
+        Assert.True(Hud.tutoSteps[0].ActiveSelf);
+        _rig.World.RunFor(3f);
+        Assert.InRange(ScreenX(targets[aside]), cam.PixelWidth * 0.25f, cam.PixelWidth * 0.75f);
+        Assert.Equal(hintsLeft, Hud.hints.Remaining);
+    }
+
+    [Fact]
     public void Without_tutorial_steps_closing_the_start_popup_marks_the_tutorial_seen()
     {
         _rig.Progress.Store.SavedData.tutoSeen = false;
