@@ -22,6 +22,9 @@ public sealed unsafe class TextureUploadTests : IDisposable
     [DllImport("libc", EntryPoint = "setenv")]
     private static extern int SetNativeEnvironment(string name, string value, int overwrite);
 
+    [DllImport("libc", EntryPoint = "unsetenv")]
+    private static extern int UnsetNativeEnvironment(string name);
+
     [DriverFact]
     public void A_big_picture_goes_up_a_band_a_frame_into_the_storage_made_for_it_and_reads_back_as_its_file()
     {
@@ -67,6 +70,15 @@ public sealed unsafe class TextureUploadTests : IDisposable
         finally
         {
             Rl.CloseWindow();
+            // The display goes with the test: the process finds the one it started with, if any.
+            if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } before)
+            {
+                SetNativeEnvironment("DISPLAY", before, 1);
+            }
+            else
+            {
+                UnsetNativeEnvironment("DISPLAY");
+            }
         }
     }
 
