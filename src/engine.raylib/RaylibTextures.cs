@@ -130,12 +130,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
             {
                 continue;
             }
-            var id = Rlgl.LoadTexture(null, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-            if (id != 0)
-            {
-                _spare = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                Rl.SetTextureFilter(_spare, TextureFilter.Bilinear);
-            }
+            _spare = NewStorage(texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8);
             return true;
         }
         return false;
@@ -458,20 +453,9 @@ internal sealed unsafe class RaylibTextures : IDisposable
             return true;
         }
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        Texture2D gpu;
-        if (_spare.Id != 0 && _spare.Width == pixels.Width && _spare.Height == pixels.Height && _spare.Format == pixels.Format)
+        if (!TakeSpare(pixels, out var gpu))
         {
-            gpu = _spare;
-            _spare = default;
-        }
-        else
-        {
-            var id = Rlgl.LoadTexture(null, pixels.Width, pixels.Height, pixels.Format, 1);
-            gpu = new Texture2D { Id = id, Width = pixels.Width, Height = pixels.Height, Mipmaps = 1, Format = pixels.Format };
-            if (id != 0)
-            {
-                Rl.SetTextureFilter(gpu, TextureFilter.Bilinear);
-            }
+            gpu = NewStorage(pixels.Width, pixels.Height, pixels.Format);
         }
         _banded = new Bands { Texture = texture, Gpu = gpu, Pixels = pixels };
         NextBand(started);
@@ -545,12 +529,33 @@ internal sealed unsafe class RaylibTextures : IDisposable
         Rl.UnloadTexture(t);
     }
 
+    // The spare storage, taken, when it fits an image of this size and format without mipmaps.
+    private bool TakeSpare(in Image image, out Texture2D t)
+    {
+        t = _spare;
+        if (t.Id == 0 || t.Width != image.Width || t.Height != image.Height || t.Format != image.Format || image.Mipmaps != 1)
+        {
+            return false;
+        }
+        _spare = default;
+        return true;
+    }
+
+    // GPU storage without pixels (empty when it cannot be made), filtered as every picture is.
+    private static Texture2D NewStorage(int width, int height, PixelFormat format)
+    {
+        var t = new Texture2D { Id = Rlgl.LoadTexture(null, width, height, format, 1), Width = width, Height = height, Mipmaps = 1, Format = format };
+        if (t.Id != 0)
+        {
+            Rl.SetTextureFilter(t, TextureFilter.Bilinear);
+        }
+        return t;
+    }
+
     private Texture2D FromImage(Image image)
     {
-        if (_spare.Id != 0 && _spare.Width == image.Width && _spare.Height == image.Height && _spare.Format == image.Format && image.Mipmaps == 1)
+        if (TakeSpare(image, out var t))
         {
-            var t = _spare;
-            _spare = default;
             Rl.UpdateTexture(t, image.Data);
             return t;
         }
