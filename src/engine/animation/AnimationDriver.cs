@@ -1,4 +1,5 @@
 using Lookabout.Engine.Platform;
+using Lookabout.Engine.Rendering;
 using Lookabout.Engine.Scene;
 using Lookabout.Engine.Time;
 
@@ -22,6 +23,16 @@ public sealed partial class AnimationDriver : Component
 
     /// <summary>Advance by the real clock instead of the game clock (screens that animate while the game is paused).</summary>
     public bool UnscaledTime;
+
+    /// <summary>
+    /// Write the pose only while a sprite it moves is in sight: seen by a camera, or near enough
+    /// its view to come into it, in the last few frames drawn. The state's time, its method calls
+    /// and its transitions go on regardless, so the pose is the right one again as the sprite
+    /// comes into view. Meant for clips that keep their sprites about where they stand (idle
+    /// loops): a clip that would carry a sprite into view from afar never starts. Where nothing
+    /// draws, the pose is always written.
+    /// </summary>
+    public bool CullOutOfSight;
 
     private AnimationGraph? _bound;
     private int _boundVersion;
@@ -140,7 +151,10 @@ public sealed partial class AnimationDriver : Component
             }
         }
         TryTransition();
-        Sample();
+        if (!CullOutOfSight || SpriteVisual.AnyInSight(_sighted ??= FindSighted()))
+        {
+            Sample();
+        }
     }
 
     protected override void OnCreated() => EnsureBound();
@@ -215,6 +229,7 @@ public sealed partial class AnimationDriver : Component
         _bound = graph;
         _boundVersion = graph.Version;
         _bindings = null;
+        _sighted = null;
         if (!sameGraph || _state < 0 || _state >= graph.States.Count)
         {
             EnterState(Math.Clamp(graph.DefaultState, 0, graph.States.Count - 1));

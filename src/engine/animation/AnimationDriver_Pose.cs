@@ -9,6 +9,10 @@ public sealed partial class AnimationDriver
 {
     private Binding[][]? _bindings;
 
+    // The sprites at and below the nodes the clips move, which note their sight while the pose
+    // is written only in sight.
+    private SpriteVisual[]? _sighted;
+
     /// <summary>What one curve of one clip writes to, found once.</summary>
     private struct Binding
     {
@@ -71,6 +75,32 @@ public sealed partial class AnimationDriver
         }
         binding.Node = node;
         return binding;
+    }
+
+    private SpriteVisual[] FindSighted()
+    {
+        var found = new List<SpriteVisual>();
+        var below = new List<SpriteVisual>();
+        foreach (var row in _bindings!)
+        {
+            foreach (var b in row)
+            {
+                if (b.Node is null)
+                {
+                    continue;
+                }
+                b.Node.SceneObject.GetComponentsInChildren(below, includeInactive: true);
+                foreach (var v in below)
+                {
+                    if (!found.Contains(v))
+                    {
+                        found.Add(v);
+                        v.NoteSight();
+                    }
+                }
+            }
+        }
+        return [.. found];
     }
 
     private static void FindCustom(Node node, ref Binding binding)

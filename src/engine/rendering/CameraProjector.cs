@@ -69,9 +69,11 @@ internal readonly struct CameraProjector
     /// <summary>
     /// The camera x range, this shape kept, from which a quad with these world corners reaches
     /// the screen sideways (its screen box crosses the left or right edge or lies between them);
-    /// false when no such range can be told (a turned camera, a corner at or behind it).
+    /// false when no such range can be told (a turned camera, a corner at or behind it). With a
+    /// <paramref name="margin"/>, the screen counts as that fraction of its width wider on
+    /// either side.
     /// </summary>
-    public bool SidewaysReach(Vector3 w0, Vector3 w1, Vector3 w3, out float from, out float to)
+    public bool SidewaysReach(Vector3 w0, Vector3 w1, Vector3 w3, float margin, out float from, out float to)
     {
         from = float.PositiveInfinity;
         to = float.NegativeInfinity;
@@ -80,12 +82,14 @@ internal readonly struct CameraProjector
             return false;
         }
         var w2 = w1 + w3 - w0;
-        return Reach(w0, ref from, ref to) && Reach(w1, ref from, ref to) && Reach(w2, ref from, ref to) && Reach(w3, ref from, ref to);
+        return Reach(w0, margin, ref from, ref to) && Reach(w1, margin, ref from, ref to)
+            && Reach(w2, margin, ref from, ref to) && Reach(w3, margin, ref from, ref to);
     }
 
     // A corner at screen x = (0.5 + ((x − cx) / hw − shift) / 2) · width is left of the right edge
-    // while cx ≥ x − (1 + shift) · hw and right of the left edge while cx ≤ x + (1 − shift) · hw.
-    private bool Reach(Vector3 corner, ref float from, ref float to)
+    // (moved out by margin · width) while cx ≥ x − (1 + shift + 2 · margin) · hw, and right of the
+    // left edge while cx ≤ x + (1 − shift + 2 · margin) · hw.
+    private bool Reach(Vector3 corner, float margin, ref float from, ref float to)
     {
         var depth = corner.Z - _position.Z;
         if (!_orthographic && depth <= 1e-3f)
@@ -93,8 +97,8 @@ internal readonly struct CameraProjector
             return false;
         }
         var halfWidth = (_orthographic ? _size : depth * _tanHalf) * Width / Height;
-        from = MathF.Min(from, corner.X - (1f + _shift.X) * halfWidth);
-        to = MathF.Max(to, corner.X + (1f - _shift.X) * halfWidth);
+        from = MathF.Min(from, corner.X - (1f + _shift.X + 2f * margin) * halfWidth);
+        to = MathF.Max(to, corner.X + (1f - _shift.X + 2f * margin) * halfWidth);
         return true;
     }
 
@@ -130,4 +134,12 @@ internal readonly struct CameraProjector
 
     /// <summary>Whether a screen-space box misses the screen entirely.</summary>
     public bool OffScreen(float minX, float minY, float maxX, float maxY) => maxX < 0f || maxY < 0f || minX > Width || minY > Height;
+
+    /// <summary>Whether a screen-space box misses the screen made <paramref name="margin"/> of its size larger on every side.</summary>
+    public bool OffScreen(float minX, float minY, float maxX, float maxY, float margin)
+    {
+        var x = margin * Width;
+        var y = margin * Height;
+        return maxX < -x || maxY < -y || minX > Width + x || minY > Height + y;
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lookabout.Engine.Scene;
+using Lookabout.Engine.Time;
 using Lookabout.Engine.UI;
 
 namespace Lookabout.Engine.Rendering;
@@ -16,6 +17,19 @@ namespace Lookabout.Engine.Rendering;
 /// </summary>
 public sealed class FrameComposer
 {
+    /// <summary>
+    /// How far beyond a camera's view a sprite that notes its sight (see
+    /// <see cref="SpriteVisual.InSightFrame"/>) still counts as in sight: this fraction of the
+    /// view's width and height on every side, so that it counts before it shows.
+    /// </summary>
+    internal const float SightMargin = 0.25f;
+
+    /// <summary>
+    /// Frames a sprite stays in sight after a camera last saw it near: enough for a camera that
+    /// draws only every few frames (a thumbnail's) to keep its subject in sight.
+    /// </summary>
+    internal const int SightFrames = 8;
+
     // One count for every composer, so an image marked by one composer is never mistaken as
     // shown by another that happens to be at the same frame number.
     private static int s_composition;
@@ -241,6 +255,8 @@ public sealed class FrameComposer
         var registry = RenderRegistry.Current;
         var still = registry.Still;
         still.Tick();
+        var frame = Clock.FrameCount;
+        registry.ComposedFrame = frame;
         var grid = camera.Cull ??= new CullGrid();
         if (grid.Update(still, projector))
         {
@@ -248,18 +264,18 @@ public sealed class FrameComposer
             // the wide list, and only when the camera's x lies in the range they show from.
             for (var i = 0; i < still.MovingCount; i++)
             {
-                Visit(still.MovingAt(i), camera, projector, groupChanges, list);
+                Visit(still.MovingAt(i), camera, projector, groupChanges, frame, list);
             }
             var x = projector.CameraX;
-            VisitStill(grid.CellAt(x), x, still, camera, projector, groupChanges, list);
-            VisitStill(grid.Wide, x, still, camera, projector, groupChanges, list);
+            VisitStill(grid.CellAt(x), x, still, camera, projector, groupChanges, frame, list);
+            VisitStill(grid.Wide, x, still, camera, projector, groupChanges, frame, list);
         }
         else
         {
             var visuals = registry.Visuals;
             for (var i = 0; i < visuals.Count; i++)
             {
-                Visit(visuals[i], camera, projector, groupChanges, list);
+                Visit(visuals[i], camera, projector, groupChanges, frame, list);
             }
         }
         var emitters = registry.Emitters;
@@ -275,19 +291,19 @@ public sealed class FrameComposer
         list.Sort();
     }
 
-    private static void VisitStill(ReadOnlySpan<CullGrid.Entry> entries, float x, StillSprites still, ViewCamera camera, in CameraProjector projector, int groupChanges, DrawList list)
+    private static void VisitStill(ReadOnlySpan<CullGrid.Entry> entries, float x, StillSprites still, ViewCamera camera, in CameraProjector projector, int groupChanges, int frame, DrawList list)
     {
         for (var i = 0; i < entries.Length; i++)
         {
             ref readonly var e = ref entries[i];
             if (e.From <= x && x <= e.To && still.InSlot(e.Slot) is { } v)
             {
-                Visit(v, camera, projector, groupChanges, list);
+                Visit(v, camera, projector, groupChanges, frame, list);
             }
         }
     }
 
-    private static void Visit(SpriteVisual v, ViewCamera camera, in CameraProjector projector, int groupChanges, DrawList list)
+    private static void Visit(SpriteVisual v, ViewCamera camera, in CameraProjector projector, int groupChanges, int frame, DrawList list)
     {
         var sprite = v.Sprite;
         if (sprite is null || sprite.Texture.IsDestroyed || (camera.LayerMask & (1 << v.SceneObject.Layer)) == 0)
@@ -295,7 +311,12 @@ public sealed class FrameComposer
             return;
         }
         ref var q = ref v.Quad;
-        if (!Place(v, sprite, projector, groupChanges, ref q))
+        var visible = Place(v, sprite, projector, groupChanges, ref q);
+        if (q.InSight)
+        {
+            v.InSightFrame = frame;
+        }
+        if (!visible)
         {
             list.Culled++;
             return;
@@ -339,23 +360,29 @@ public sealed class FrameComposer
             if (q.ShapeEpoch != 0 && q.ShapeEpoch == projector.ShapeEpoch && (x < q.ShownFromX || x > q.ShownToX))
             {
                 q.Visible = false;
+                q.InSight = false;
                 q.Epoch = projector.Epoch;
                 return false;
             }
-            q.Visible = TryPlace(projector, q.Corner0, q.Corner1, q.Corner3, ref q);
+            q.Visible = TryPlace(projector, q.Corner0, q.Corner1, q.Corner3, v.NotesSight, ref q);
             q.OuterDepth = q.Group is { } g ? projector.Project(g.Node.Position).Z : q.Depth;
             q.Epoch = projector.Epoch;
             if (q.ShapeEpoch != projector.ShapeEpoch)
             {
-                q.ShapeEpoch = projector.SidewaysReach(q.Corner0, q.Corner1, q.Corner3, out q.ShownFromX, out q.ShownToX) ? projector.ShapeEpoch : 0;
+                q.ShapeEpoch = projector.SidewaysReach(q.Corner0, q.Corner1, q.Corner3, v.NotesSight ? SightMargin : 0f, out q.ShownFromX, out q.ShownToX) ? projector.ShapeEpoch : 0;
             }
         }
         return q.Visible;
     }
 
-    /// <summary>Projects a quad's world corners; false when it is behind, beyond the clip range or off screen.</summary>
-    private static bool TryPlace(in CameraProjector projector, Vector3 w0, Vector3 w1, Vector3 w3, ref QuadCache q)
+    /// <summary>
+    /// Projects a quad's world corners; false when it is behind, beyond the clip range or off
+    /// screen. Notes whether it is in sight: on screen, or, for a sprite that notes its sight,
+    /// within <see cref="SightMargin"/> of it.
+    /// </summary>
+    private static bool TryPlace(in CameraProjector projector, Vector3 w0, Vector3 w1, Vector3 w3, bool notesSight, ref QuadCache q)
     {
+        q.InSight = false;
         var p0 = projector.Project(w0);
         var p1 = projector.Project(w1);
         var p3 = projector.Project(w3);
@@ -371,8 +398,10 @@ public sealed class FrameComposer
         var maxY = MathF.Max(MathF.Max(p0.Y, p1.Y), MathF.Max(p2.Y, p3.Y));
         if (projector.OffScreen(minX, minY, maxX, maxY))
         {
+            q.InSight = notesSight && !projector.OffScreen(minX, minY, maxX, maxY, SightMargin);
             return false;
         }
+        q.InSight = true;
         var across = new Vector2(p1.X - p0.X, p1.Y - p0.Y);
         var up = new Vector2(p3.X - p0.X, p3.Y - p0.Y);
         q.CenterX = (p1.X + p3.X) * 0.5f;

@@ -25,6 +25,9 @@ internal struct QuadCache
     // Screen placement for one camera projection (see CameraProjector.Epoch); 0 is never an epoch.
     public int Epoch;
     public bool Visible;
+
+    // On screen, or near it for a sprite that notes its sight (see FrameComposer.SightMargin).
+    public bool InSight;
     public float CenterX;
     public float CenterY;
     public float Width;
@@ -34,7 +37,8 @@ internal struct QuadCache
     public float OuterDepth;
 
     // The camera x range (for one camera shape, see CameraProjector.ShapeEpoch) outside which the
-    // quad is off screen sideways; 0 when not known.
+    // quad is off screen sideways, widened by the sight margin for a sprite that notes its sight;
+    // 0 when not known.
     public int ShapeEpoch;
     public float ShownFromX;
     public float ShownToX;

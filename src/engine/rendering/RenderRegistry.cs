@@ -17,6 +17,9 @@ internal sealed class RenderRegistry
     public readonly StillSprites Still = new();
     public readonly IndexedSet<ParticleEmitter> Emitters = new();
 
+    /// <summary>The frame (of the world's clock) a camera's list was last built in; long ago when nothing draws.</summary>
+    public int ComposedFrame = int.MinValue;
+
     public static RenderRegistry Current => s_current.GetOrCreate();
 }
 

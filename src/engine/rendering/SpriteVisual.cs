@@ -95,6 +95,49 @@ public class SpriteVisual : SpriteVisualStored, IIndexedItem, IPlacementWatcher
     internal int SeenVersion = -1;
     internal int StillFrames;
 
+    // Whether the composer notes the frames in which a camera sees this sprite or sees it near
+    // (for an animation driver that poses it only in sight), and the last such frame.
+    internal bool NotesSight;
+    internal int InSightFrame;
+
+    /// <summary>
+    /// From now on the composer notes when a camera sees this sprite or sees it near; it counts
+    /// as in sight until the composer has looked at it. A still sprite is filed again, with its
+    /// range widened by the margin.
+    /// </summary>
+    internal void NoteSight()
+    {
+        InSightFrame = Time.Clock.FrameCount;
+        if (!NotesSight)
+        {
+            NotesSight = true;
+            Quad.ShapeEpoch = 0;
+            Changed();
+        }
+    }
+
+    /// <summary>
+    /// Whether any of <paramref name="visuals"/> was seen, or seen near, by a camera in the last
+    /// <see cref="FrameComposer.SightFrames"/> frames; true as well when no camera has drawn
+    /// in that time (nothing draws this world) or there is nothing to see.
+    /// </summary>
+    internal static bool AnyInSight(SpriteVisual[] visuals)
+    {
+        var since = Time.Clock.FrameCount - FrameComposer.SightFrames;
+        if (visuals.Length == 0 || RenderRegistry.Current.ComposedFrame < since)
+        {
+            return true;
+        }
+        for (var i = 0; i < visuals.Length; i++)
+        {
+            if (visuals[i].InSightFrame >= since)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     protected override void OnEnabled()
     {
         var registry = RenderRegistry.Current;

@@ -18,8 +18,9 @@ public static class Documents
         return J.Obj().Add("type", "SpriteVisual").Add("fields", f);
     }
 
+    // Idle loops only wiggle their sprites where they stand: they need not move out of sight.
     private static J Driver(string graph) =>
-        J.Obj().Add("type", "AnimationDriver").Add("fields", J.Obj().Add("Graph", J.Asset("animations/" + graph)));
+        J.Obj().Add("type", "AnimationDriver").Add("fields", J.Obj().Add("Graph", J.Asset("animations/" + graph)).Add("CullOutOfSight", true));
 
     /// <summary>A target: Target, DrawGroup and AnimationDriver on the root, its parts under
     /// "rig" with fixed orders inside the group (body, then head, then arm or tail on top).</summary>
