@@ -156,7 +156,7 @@ internal sealed class CullGrid
         ref var q = ref v.Quad;
         q.RefreshCorners(v, sprite);
         e.Slot = slot;
-        if (!projector.SidewaysReach(q.Corner0, q.Corner1, q.Corner3, v.NotesSight ? FrameComposer.SightMargin : 0f, out e.From, out e.To))
+        if (!projector.SidewaysReach(q.Corner0, q.Corner1, q.Corner3, 0f, out e.From, out e.To))
         {
             e.From = float.NegativeInfinity;
             e.To = float.PositiveInfinity;
