@@ -8,6 +8,10 @@ namespace Lookabout.Engine.Rendering;
 /// unbounded or spans many cells (a far backdrop). A frame then looks only at the cell under the
 /// camera and the wide list, and at a sprite only when the camera's x lies in its range: what
 /// the camera can see, not what exists. The grid grows with what is filed and never shrinks.
+/// A sprite that notes its sight (its idle animation rests out of sight) settles and wakes
+/// again each time a view passes it: it is filed with the range widened by the sight margin,
+/// and always in the wide list, so that the cells hold only sprites that stay put and do not
+/// grow with that coming and going.
 /// </summary>
 internal sealed class CullGrid
 {
@@ -106,7 +110,7 @@ internal sealed class CullGrid
             }
             ref var e = ref _scratch[count++];
             Reach(v, sprite, projector, slot, ref e);
-            if (float.IsFinite(e.From) && float.IsFinite(e.To))
+            if (!v.NotesSight && float.IsFinite(e.From) && float.IsFinite(e.To))
             {
                 min = MathF.Min(min, e.From);
                 max = MathF.Max(max, e.To);
@@ -131,7 +135,7 @@ internal sealed class CullGrid
         }
         for (var i = 0; i < count; i++)
         {
-            File(_scratch[i]);
+            File(_scratch[i], still.InSlot(_scratch[i].Slot)!.NotesSight);
         }
         _filed = slots;
     }
@@ -145,7 +149,7 @@ internal sealed class CullGrid
             {
                 var e = default(Entry);
                 Reach(v, sprite, projector, slot, ref e);
-                File(e);
+                File(e, v.NotesSight);
             }
         }
         _filed = slots;
@@ -156,16 +160,16 @@ internal sealed class CullGrid
         ref var q = ref v.Quad;
         q.RefreshCorners(v, sprite);
         e.Slot = slot;
-        if (!projector.SidewaysReach(q.Corner0, q.Corner1, q.Corner3, 0f, out e.From, out e.To))
+        if (!projector.SidewaysReach(q.Corner0, q.Corner1, q.Corner3, v.NotesSight ? FrameComposer.SightMargin : 0f, out e.From, out e.To))
         {
             e.From = float.NegativeInfinity;
             e.To = float.PositiveInfinity;
         }
     }
 
-    private void File(in Entry e)
+    private void File(in Entry e, bool wide)
     {
-        if (!float.IsFinite(e.From) || !float.IsFinite(e.To))
+        if (wide || !float.IsFinite(e.From) || !float.IsFinite(e.To))
         {
             Append(ref _wide, ref _wideCount, e);
             return;

@@ -102,8 +102,8 @@ public class SpriteVisual : SpriteVisualStored, IIndexedItem, IPlacementWatcher
 
     /// <summary>
     /// From now on the composer notes when a camera sees this sprite or sees it near; it counts
-    /// as in sight until the composer has looked at it. It stays among the moving sprites, which
-    /// every camera looks at every frame, even while it keeps its place.
+    /// as in sight until the composer has looked at it. A still sprite is filed again, with the
+    /// range from which it shows widened by the margin.
     /// </summary>
     internal void NoteSight()
     {

@@ -11,9 +11,9 @@ namespace Lookabout.Engine.Rendering;
 /// its node starts telling it of any change. From then on a camera looks at it only from inside
 /// that range, until it wakes: its node (or an ancestor) moves, it gets another sprite or
 /// mirroring, or it is disabled. Characters with idle animations move every frame and simply
-/// stay moving; so do those whose idle animation rests while they are out of sight (a sprite
-/// that notes its sight, see <see cref="SpriteVisual.NoteSight"/>): the camera must look at
-/// them to tell when they come near, and a quad that kept its place costs little to look at.
+/// stay moving, unless their idle animation rests while they are out of sight (see
+/// <see cref="SpriteVisual.NoteSight"/>): then they settle out of sight and wake as they come
+/// near a camera's view.
 /// </summary>
 internal sealed class StillSprites
 {
@@ -98,7 +98,7 @@ internal sealed class StillSprites
                 v.SeenVersion = version;
                 v.StillFrames = 0;
             }
-            else if (!v.NotesSight && ++v.StillFrames >= SettleFrames)
+            else if (++v.StillFrames >= SettleFrames)
             {
                 Settle(v);
             }

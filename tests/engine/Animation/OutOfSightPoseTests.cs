@@ -70,6 +70,7 @@ public sealed class OutOfSightPoseTests : IDisposable
             Assert.Equal(held, culled.Rig.LocalPosition.Y);
         }
         Assert.NotEqual(held, always.Rig.LocalPosition.Y);
+        Assert.True(culled.Visual.StillSlot >= 0, "the unposed sprite has settled among the still ones");
         Assert.Equal(always.Driver.CurrentStateTime, culled.Driver.CurrentStateTime);
 
         // Near the view but not in it: noted, and posed from the next frame on.
