@@ -137,6 +137,11 @@ public sealed class StillSpriteCullingTests : IDisposable
             var v = obj.AddComponent<SpriteVisual>();
             v.Sprite = _sprites[random.Next(_sprites.Length)];
             v.SortingOrder = random.Next(4);
+            if (random.Next(4) == 0)
+            {
+                // Posed only in sight: filed with a wider range, in the wide list.
+                v.NoteSight();
+            }
             if (random.Next(8) == 0)
             {
                 // A second sprite on the same node: both hear when it moves.
