@@ -108,9 +108,17 @@ internal sealed class CullGrid
             {
                 continue;
             }
+            if (v.NotesSight)
+            {
+                // The wide list does not depend on the cells' layout, nor these on its sprites.
+                var aside = default(Entry);
+                Reach(v, sprite, projector, slot, ref aside);
+                Append(ref _wide, ref _wideCount, aside);
+                continue;
+            }
             ref var e = ref _scratch[count++];
             Reach(v, sprite, projector, slot, ref e);
-            if (!v.NotesSight && float.IsFinite(e.From) && float.IsFinite(e.To))
+            if (float.IsFinite(e.From) && float.IsFinite(e.To))
             {
                 min = MathF.Min(min, e.From);
                 max = MathF.Max(max, e.To);
@@ -135,7 +143,7 @@ internal sealed class CullGrid
         }
         for (var i = 0; i < count; i++)
         {
-            File(_scratch[i], still.InSlot(_scratch[i].Slot)!.NotesSight);
+            File(_scratch[i], wide: false);
         }
         _filed = slots;
     }
@@ -160,7 +168,7 @@ internal sealed class CullGrid
         ref var q = ref v.Quad;
         q.RefreshCorners(v, sprite);
         e.Slot = slot;
-        if (!projector.SidewaysReach(q.Corner0, q.Corner1, q.Corner3, v.NotesSight ? FrameComposer.SightMargin : 0f, out e.From, out e.To))
+        if (!projector.SidewaysReach(q.Corner0, q.Corner1, q.Corner3, v.ReachMargin, out e.From, out e.To))
         {
             e.From = float.NegativeInfinity;
             e.To = float.PositiveInfinity;

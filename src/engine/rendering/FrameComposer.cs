@@ -369,7 +369,7 @@ public sealed class FrameComposer
             q.Epoch = projector.Epoch;
             if (q.ShapeEpoch != projector.ShapeEpoch)
             {
-                q.ShapeEpoch = projector.SidewaysReach(q.Corner0, q.Corner1, q.Corner3, v.NotesSight ? SightMargin : 0f, out q.ShownFromX, out q.ShownToX) ? projector.ShapeEpoch : 0;
+                q.ShapeEpoch = projector.SidewaysReach(q.Corner0, q.Corner1, q.Corner3, v.ReachMargin, out q.ShownFromX, out q.ShownToX) ? projector.ShapeEpoch : 0;
             }
         }
         return q.Visible;

@@ -100,6 +100,10 @@ public class SpriteVisual : SpriteVisualStored, IIndexedItem, IPlacementWatcher
     internal bool NotesSight;
     internal int InSightFrame;
 
+    // How much wider than the screen the range of camera x from which it shows is worked out:
+    // a sprite that notes its sight must be looked at from where it is near, too.
+    internal float ReachMargin => NotesSight ? FrameComposer.SightMargin : 0f;
+
     /// <summary>
     /// From now on the composer notes when a camera sees this sprite or sees it near; it counts
     /// as in sight until the composer has looked at it. A still sprite is filed again, with the
