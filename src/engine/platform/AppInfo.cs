@@ -24,6 +24,7 @@ public static class AppInfo
     private static string? s_contentDirectory;
     private static FileStream? s_claim;
     private static DeviceLanguage? s_language;
+    private static string? s_defaultRefusal;
 
     private sealed class Settings
     {
@@ -55,7 +56,8 @@ public static class AppInfo
     /// Directory for saved files, ending with a separator: the <c>--data-dir</c> directory when
     /// one was given, else <c>$XDG_DATA_HOME/lookabout/</c> (or <c>~/.local/share/lookabout/</c> in an
     /// existing home: $HOME, else the account's; with neither, a directory that is reported unusable).
-    /// Created when first asked for. Never throws: when the directory cannot be created or
+    /// Created when first asked for. Never throws (but in a process that called
+    /// <see cref="RefuseDefaultDataDirectory"/> and set none): when the directory cannot be created or
     /// written, the path is still returned, <see cref="DataDirectoryUsable"/> is false and the
     /// problem has been reported once (an error line, which also reaches standard error).
     /// </summary>
@@ -99,6 +101,10 @@ public static class AppInfo
     private static string DataDirectoryCandidate()
     {
         var dir = s_dataDirectoryOverride;
+        if (dir is null && s_defaultRefusal is not null)
+        {
+            throw new InvalidOperationException($"The player's own data directory was asked for, which {s_defaultRefusal} may never read or write: give this world a data directory of its own first.");
+        }
         if (dir is null)
         {
             var home = Environment.GetEnvironmentVariable("HOME");
@@ -190,6 +196,32 @@ public static class AppInfo
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             return e.Message;
+        }
+    }
+
+    /// <summary>
+    /// From now on, asking for the data directory while none was set throws instead of giving the
+    /// default one: a process that must never touch a player's files (a test run) calls this
+    /// first, so any code that would reach them fails loudly. There is no way back.
+    /// </summary>
+    /// <param name="who">Names the process in the message, as in "which {who} may never read or write".</param>
+    public static void RefuseDefaultDataDirectory(string who)
+    {
+        lock (s_dataGate)
+        {
+            s_defaultRefusal = who;
+        }
+    }
+
+    /// <summary>The directory set by <see cref="SetDataDirectory"/>, or null while the default applies.</summary>
+    public static string? DataDirectoryOverride
+    {
+        get
+        {
+            lock (s_dataGate)
+            {
+                return s_dataDirectoryOverride;
+            }
         }
     }
 

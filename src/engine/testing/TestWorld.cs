@@ -5,18 +5,28 @@ namespace Lookabout.Engine.Testing;
 
 /// <summary>
 /// A headless world for tests: no backend, clocks stepped by hand, every log line captured (and
-/// kept off the console). Make a fresh one per test and dispose it.
+/// kept off the console), and a data directory of its own unless the test set one already, made
+/// empty and deleted with the world. Make a fresh one per test and dispose it.
 /// </summary>
 public sealed class TestWorld : World
 {
     private readonly ILogSink[] _previousSinks;
+    private readonly string? _dataDirectory;
 
     public TestWorld()
     {
         Logs = new LogCapture();
         Clocks.MaxGameDelta = float.PositiveInfinity;
         _previousSinks = Log.SetSinks(Logs);
+        if (AppInfo.DataDirectoryOverride is null)
+        {
+            _dataDirectory = Directory.CreateTempSubdirectory("lookabout-world").FullName;
+            AppInfo.SetDataDirectory(_dataDirectory);
+        }
     }
+
+    /// <summary>The data directory this world made for itself, or null when the test had set one.</summary>
+    public string? OwnDataDirectory => _dataDirectory;
 
     /// <summary>Everything logged since the world was made.</summary>
     public LogCapture Logs { get; }
@@ -56,5 +66,20 @@ public sealed class TestWorld : World
     {
         Log.SetSinks(_previousSinks);
         base.Dispose();
+        if (_dataDirectory is not null)
+        {
+            if (AppInfo.DataDirectoryOverride == _dataDirectory)
+            {
+                AppInfo.SetDataDirectory(null);
+            }
+            try
+            {
+                Directory.Delete(_dataDirectory, recursive: true);
+            }
+            catch (IOException)
+            {
+                // Something still holds a file in it: the system's temporary folder keeps it.
+            }
+        }
     }
 }
