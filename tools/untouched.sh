@@ -3,7 +3,9 @@
 # a test run whose home and data home pointed at that (empty) folder.
 set -euo pipefail
 dir="$1"
-found="$(find "$dir" -mindepth 1 | sort)"
+# The SDK's package manager marks its one-off migrations in the data home of every test command
+# (NuGet/Migrations/1), whatever it is given: that marker is the only thing not the game's.
+found="$(find "$dir" -mindepth 1 -not -path "$dir/NuGet" -not -path "$dir/NuGet/Migrations" -not -path "$dir/NuGet/Migrations/1" | sort)"
 if [ -n "$found" ]; then
     echo "The tests wrote into the home and data home they were given ($dir), where a player's files live:" >&2
     printf '%s\n' "$found" | sed 's/^/  /' >&2

@@ -43,6 +43,11 @@ public static class Program
         AppInfo.SetDataDirectory(options.DataDirectory);
         // Before the log opens: a second game on the same directory must not rotate the first's log.
         AppInfo.ClaimDataDirectory();
+        // The log opens before anything is read, so every line of the start reaches it. While it
+        // takes lines, the terminal shows only warnings and errors: a normal start says nothing.
+        // Without a log file the terminal is the only log and keeps every line.
+        using var fileLog = new FileLogSink();
+        Log.SetSinks(new ConsoleLogSink { MinimumLevel = fileLog.Writing ? LogLevel.Warning : LogLevel.Info }, fileLog);
         // The content the first screen needs is read while the window opens: the two take about
         // as long, and neither needs the other. Only this thread touches the database until it is
         // done; it has a thread of its own at once rather than waiting for the pool to start.
@@ -59,8 +64,6 @@ public static class Program
         {
             _ = Task.Run(QuietStart.Begin);
         }
-        using var fileLog = new FileLogSink();
-        Log.AddSink(fileLog);
         // What native libraries print (a missing sound card's "ALSA lib" lines) goes to the log
         // file, not the player's terminal.
         if (NativeErrorOutput.Capture(line => fileLog.Write(new LogEntry(LogLevel.Info, "native: " + line, null))))

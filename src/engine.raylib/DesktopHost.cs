@@ -54,7 +54,7 @@ public sealed class DesktopHost : IDisposable
 
     private DesktopHost(HostOptions options)
     {
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLog.Route(TraceLogLevel.Warning);
         // A minimised window keeps its frames going (at the target rate): without it the loop
         // blocks until the restore, and the game never sees it was minimised to pause.
         // No HighDpiWindow: on X (the only window system our raylib build speaks, also under

@@ -1,6 +1,6 @@
 namespace Lookabout.App.Tests;
 
-/// <summary>The command line: each error says what is accepted, and native libraries stay off the terminal.</summary>
+/// <summary>The command line: each error says what is accepted, and a normal start keeps the terminal quiet.</summary>
 public sealed class OptionsTests : IDisposable
 {
     private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("lookabout-options");
@@ -48,5 +48,22 @@ public sealed class OptionsTests : IDisposable
         Assert.DoesNotContain("ALSA lib", result.Errors, StringComparison.Ordinal);
         var log = File.ReadAllText(Path.Combine(data, "log.txt"));
         Assert.Contains("[info] native: ALSA lib", log, StringComparison.Ordinal);
+    }
+
+    [WindowFact]
+    public void A_normal_start_says_nothing_on_the_terminal_and_the_log_keeps_every_line()
+    {
+        // A game whose player chose German, on a desktop of no known language, without a sound device.
+        var data = Path.Combine(_dir.FullName, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "preferences.json"), "{ \"language\": \"de\" }");
+        var result = AppRunner.Run(["--frames", "30", "--data-dir", data], underXvfb: true, new Dictionary<string, string?> { ["LANG"] = null, ["LANGUAGE"] = null, ["LC_ALL"] = null, ["LC_MESSAGES"] = null });
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Errors}");
+        Assert.True(result.Output.Length == 0 && result.Errors.Length == 0, $"the terminal showed:\n{result.Output}{result.Errors}");
+        var log = File.ReadAllText(Path.Combine(data, "log.txt"));
+        Assert.Contains("[info] First frame after", log, StringComparison.Ordinal);
+        Assert.Contains("[info] raylib: ", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("No specific locale found", log, StringComparison.Ordinal);
     }
 }
