@@ -34,6 +34,7 @@ public class GamePause : Component
     private int _shownSeconds = -1;
     private readonly Dictionary<int, string> _countdownTexts = [];
     private string? _countdownFormat;
+    private LocalizationManager? _l10n;
 
     /// <summary>Whether the panel is up (paused or counting down).</summary>
     public bool IsOpen => panel is not null && panel.ActiveSelf;
@@ -78,6 +79,19 @@ public class GamePause : Component
         core?.onGameWon.AddListener(Stop);
         app?.onGameExited.AddListener(Stop);
         panel?.SetActive(false);
+        _l10n = LocalizationManager.Instance;
+        _l10n?.OnLangChanged.AddListener(OnLangChanged);
+    }
+
+    protected override void OnDestroyed() => _l10n?.OnLangChanged.RemoveListener(OnLangChanged);
+
+    // The count shown (or last shown) is written again in the new language's words.
+    private void OnLangChanged()
+    {
+        if (countdown is not null && _shownSeconds > 0)
+        {
+            countdown.text = CountdownText(_shownSeconds);
+        }
     }
 
     // Leaving the window is as good as going to the background for a player.

@@ -49,16 +49,15 @@ public static class FakeVideoAdLayout
         var ad = veil.SceneObject.AddComponent<UIFakeVideoAd>();
         ad.duration = duration;
         ad.canSkip = canSkip;
-        ad.secondsLeftFormat = texts.SecondsLeft;
-        ad.endedText = rewarded ? $"<color=#2f7f48>{texts.RewardReady}</color>" : string.Empty;
+        ad.rewarded = rewarded;
 
         var card = Element("Card", veil.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, CardSize);
         card.SceneObject.AddComponent<UIFitInParent>();
         Sliced(Image(card, sprites.Card, Tint(sprites.Card, Paper)));
 
         var title = Element("Title", card.Node, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(860f, 80f), new Vector2(0.5f, 1f));
-        var titleLabel = Label(title, texts.Title, 50f, Ink, TextAlignX.Center, inset: 0f);
-        titleLabel.Bold = true;
+        ad.titleLabel = Label(title, texts.Title, 50f, Ink, TextAlignX.Center, inset: 0f);
+        ad.titleLabel.Bold = true;
 
         var bezel = Element("Bezel", card.Node, new Vector2(0.5f, 1f), new Vector2(0f, -136f), new Vector2(860f, 680f), new Vector2(0.5f, 1f));
         Sliced(Image(bezel, sprites.Bezel, Tint(sprites.Bezel, Ink)));
@@ -82,15 +81,16 @@ public static class FakeVideoAdLayout
         timeLabel.Bold = true;
         ad.timeLabel = timeLabel;
 
-        var skip = Control(card, "Skip", sprites.SkipButton, Tint(sprites.SkipButton, Paper), sprites.SkipIcon, texts.Skip, Ink);
+        var skip = Control(card, "Skip", sprites.SkipButton, Tint(sprites.SkipButton, Paper), sprites.SkipIcon, texts.Skip, Ink, out ad.skipLabel);
         skip.Clicked.AddListener(ad.Skip);
         // Dims the whole control, label and icon too, when it cannot skip.
         skip.SceneObject.AddComponent<UiGroup>();
         ad.skipButton = skip;
-        var finish = Control(card, "Finish", sprites.FinishButton, Tint(sprites.FinishButton, Leaf), sprites.FinishIcon, texts.Close, Paper);
+        var finish = Control(card, "Finish", sprites.FinishButton, Tint(sprites.FinishButton, Leaf), sprites.FinishIcon, texts.Close, Paper, out ad.finishLabel);
         finish.Clicked.AddListener(ad.Finish);
         ad.finishButton = finish.SceneObject;
         finish.SceneObject.SetActive(false);
+        ad.SetTexts(texts);
         return ad;
     }
 
@@ -127,7 +127,7 @@ public static class FakeVideoAdLayout
     }
 
     /// <summary>A control at the bottom of the card: its face takes the press, with an icon at the left and its label.</summary>
-    private static UiButton Control(UiRect card, string name, Sprite? face, Rgba faceColor, Sprite? icon, string text, Rgba textColor)
+    private static UiButton Control(UiRect card, string name, Sprite? face, Rgba faceColor, Sprite? icon, string text, Rgba textColor, out UiLabel? label)
     {
         var rect = Element(name, card.Node, new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(460f, 150f), new Vector2(0.5f, 0f));
         var image = Sliced(Image(rect, face, faceColor));
@@ -140,9 +140,10 @@ public static class FakeVideoAdLayout
             iconImage.PreserveAspect = true;
             iconImage.RaycastTarget = false;
         }
-        var label = Label(rect, text, 48f, textColor, TextAlignX.Center, inset: 0f);
-        label.Bold = true;
-        label.RectNode!.Set(Vector2.Zero, Vector2.One, new Vector2(icon is null ? 0f : 40f, 4f), new Vector2(icon is null ? -40f : -160f, 0f));
+        var written = Label(rect, text, 48f, textColor, TextAlignX.Center, inset: 0f);
+        written.Bold = true;
+        label = written;
+        written.RectNode!.Set(Vector2.Zero, Vector2.One, new Vector2(icon is null ? 0f : 40f, 4f), new Vector2(icon is null ? -40f : -160f, 0f));
         return button;
     }
 

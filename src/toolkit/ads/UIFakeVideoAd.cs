@@ -47,6 +47,18 @@ public class UIFakeVideoAd : Component, IAdPresenter
     /// <summary>Text shown in <see cref="timeLabel"/> once the video has played to its end.</summary>
     public string endedText = string.Empty;
 
+    /// <summary>Whether the end of the video is announced as a reward (in <see cref="endedText"/>).</summary>
+    public bool rewarded;
+
+    /// <summary>The heading, if any.</summary>
+    public UiLabel? titleLabel;
+
+    /// <summary>The skip control's label, if any.</summary>
+    public UiLabel? skipLabel;
+
+    /// <summary>The finish control's label, if any.</summary>
+    public UiLabel? finishLabel;
+
     private int _shownSeconds = -1;
     private int _shows;
 
@@ -71,6 +83,39 @@ public class UIFakeVideoAd : Component, IAdPresenter
             gaugeImage.FillAmount = 0f;
         }
         Refresh();
+    }
+
+    /// <summary>
+    /// Puts <paramref name="texts"/> on the video: its heading, its controls, the time left and
+    /// the end text, at once when it is up (between two of its frames, no old word stays).
+    /// </summary>
+    public void SetTexts(FakeVideoAdTexts texts)
+    {
+        ArgumentNullException.ThrowIfNull(texts);
+        secondsLeftFormat = texts.SecondsLeft;
+        endedText = rewarded ? $"<color=#2f7f48>{texts.RewardReady}</color>" : string.Empty;
+        if (titleLabel is not null)
+        {
+            titleLabel.Text = texts.Title;
+        }
+        if (skipLabel is not null)
+        {
+            skipLabel.Text = texts.Skip;
+        }
+        if (finishLabel is not null)
+        {
+            finishLabel.Text = texts.Close;
+        }
+        // The time left (or the end text a hidden video still holds) takes the new words too.
+        if (IsShowing)
+        {
+            _shownSeconds = -1;
+            Refresh();
+        }
+        else if (_shownSeconds >= 0)
+        {
+            WriteTime(_shownSeconds);
+        }
     }
 
     /// <summary>Reports <see cref="AdResult.Finished"/> and hides the video.</summary>
@@ -135,8 +180,17 @@ public class UIFakeVideoAd : Component, IAdPresenter
         if (seconds != _shownSeconds)
         {
             // Written only when the number changes: one string a second at most.
-            _shownSeconds = seconds;
-            timeLabel.Text = ended ? endedText : SecondsLeft(seconds);
+            WriteTime(seconds);
+        }
+    }
+
+    // 0 is the end of the video.
+    private void WriteTime(int seconds)
+    {
+        _shownSeconds = seconds;
+        if (timeLabel is not null)
+        {
+            timeLabel.Text = seconds == 0 ? endedText : SecondsLeft(seconds);
         }
     }
 

@@ -12,7 +12,9 @@ namespace Lookabout.Toolkit.UI;
 /// <see cref="incDuration"/> seconds after <see cref="delay"/>, on the real clock (it counts on
 /// while game time is slowed or stopped), firing "Increment" or "Decrement" when the target
 /// changes. Numbers are written with the invariant culture, through <see cref="strFormat"/>
-/// (or its translation) when one is set.
+/// (or its translation) when one is set. A translated format follows the language: once the
+/// counter has written its label, every language change writes the shown value again in the
+/// new language's format, at once.
 /// </summary>
 public class UIIncrementableCounter : Component
 {
@@ -50,6 +52,8 @@ public class UIIncrementableCounter : Component
     private readonly Dictionary<long, string> _texts = [];
     private string? _textsFormat;
     private string? _reportedFormat;
+    private LocalizationManager? _listened;
+    private Action? _onLangChanged;
 
     /// <summary>Shows <paramref name="value"/> at once and makes it the target (no trigger, no count).</summary>
     public void Init(long value)
@@ -103,12 +107,26 @@ public class UIIncrementableCounter : Component
         }
     }
 
+    protected override void OnDestroyed()
+    {
+        // Menu slots are made and destroyed with the level list: a dead counter leaves the event.
+        if (_onLangChanged is not null)
+        {
+            _listened?.OnLangChanged.RemoveListener(_onLangChanged);
+        }
+        _listened = null;
+    }
+
     private void SetCurrentValue(long value)
     {
         currentValue = value;
         if (text is null)
         {
             return;
+        }
+        if (localized)
+        {
+            FollowLanguage();
         }
         var format = string.IsNullOrEmpty(strFormat)
             ? null
@@ -124,6 +142,27 @@ public class UIIncrementableCounter : Component
             _texts[value] = shown;
         }
         text.text = shown;
+    }
+
+    // Heard from the first text written on, not from creation: a counter's label keeps its
+    // template text until then, in every language.
+    private void FollowLanguage()
+    {
+        var manager = LocalizationManager.Instance;
+        if (ReferenceEquals(manager, _listened) || !manager.IsAlive())
+        {
+            return;
+        }
+        _onLangChanged ??= () =>
+        {
+            if (localized && text is not null)
+            {
+                SetCurrentValue(currentValue);
+            }
+        };
+        _listened?.OnLangChanged.RemoveListener(_onLangChanged);
+        _listened = manager;
+        manager.OnLangChanged.AddListener(_onLangChanged);
     }
 
     private string Format(string? format, long value)

@@ -11,20 +11,24 @@ using Lookabout.Toolkit.UI;
 
 namespace Lookabout.Game.Tests.Screens;
 
-/// <summary>The whole game headless on the shipped content: core, progression, localization (English), ads, the places' sounds and every screen, as the app composes them.</summary>
+/// <summary>
+/// The whole game headless on the shipped content: core, progression, localization (English
+/// unless told otherwise, standing for the desktop's language), ads, the places' sounds and
+/// every screen, as the app composes them.
+/// </summary>
 internal sealed class ScreensRig : IDisposable
 {
-    public ScreensRig()
-        : this(new ProgressionRig())
+    public ScreensRig(DeviceLanguage language = DeviceLanguage.English)
+        : this(new ProgressionRig(), language)
     {
     }
 
-    private ScreensRig(ProgressionRig progress)
+    private ScreensRig(ProgressionRig progress, DeviceLanguage language)
     {
         Progress = progress;
         var content = Progress.Core.Content;
         var l10n = GameLocalization.Build(content, fromDevice: false);
-        l10n.SetLanguage(DeviceLanguage.English);
+        l10n.SetLanguage(language);
         WidgetsDemoLayout.BuildAds(content);
         Soundscape = SoundscapePlayer.Build(Progress.Audio, App, content.Load<SoundscapesDef>("definitions/soundscapes"));
         Flow = ScreensLayout.Build(content, App);
@@ -74,7 +78,7 @@ internal sealed class ScreensRig : IDisposable
     }
 
     /// <summary>The same game started again on the same data directory; dispose only the new rig.</summary>
-    public ScreensRig Restart() => new(Progress.Restart());
+    public ScreensRig Restart() => new(Progress.Restart(), DeviceLanguage.English);
 
     public void Dispose() => Progress.Dispose();
 }

@@ -110,19 +110,44 @@ public sealed class CounterTests : IDisposable
     }
 
     [Fact]
-    public void A_localized_format_follows_the_current_locale()
+    public void A_localized_format_follows_the_current_locale_and_each_change_of_it_at_once()
     {
         var manager = new SceneObject("l10n").AddComponent<LocalizationManager>();
-        var locale = new LocaleDef();
-        locale.keys["DEMO_COUNTER"] = "Gefunden: {0}";
-        manager.TestLocale(locale);
+        static LocaleDef Locale(string format)
+        {
+            var locale = new LocaleDef();
+            locale.keys["DEMO_COUNTER"] = format;
+            return locale;
+        }
+        var de = Locale("{0} gefunden");
+        var fr = Locale("Trouvés : {0}");
+        manager.TestLocale(de);
+        var listeners = manager.OnLangChanged.ListenerCount;
         _counter.localized = true;
         _counter.strFormat = "DEMO_COUNTER";
+        // Never written, it keeps its label's own text through a change.
+        manager.TestLocale(fr);
+        Assert.Equal(string.Empty, _label.Text);
+
         _counter.Init(5);
-        Assert.Equal("Gefunden: 5", _label.Text);
+        Assert.Equal("Trouvés : 5", _label.Text);
+        manager.TestLocale(de);
+        Assert.Equal("5 gefunden", _label.Text);
+
+        // A count under way goes on in the new words.
+        _counter.delay = 0f;
+        _counter.SetTargetValue(9);
+        Assert.Equal(["6 gefunden", "7 gefunden"], Run(2));
+        manager.TestLocale(fr);
+        Assert.Equal("Trouvés : 7", _label.Text);
+        Assert.Equal(["Trouvés : 8", "Trouvés : 9"], Run(2));
 
         _counter.strFormat = "MISSING";
         _counter.Init(6);
         Assert.Equal("#MISSING#", _label.Text);
+
+        EngineObject.Destroy(_counter.SceneObject);
+        _world.Frame();
+        Assert.Equal(listeners, manager.OnLangChanged.ListenerCount);
     }
 }

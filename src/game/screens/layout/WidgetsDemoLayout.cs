@@ -92,9 +92,8 @@ public static class WidgetsDemoLayout
         sprites ??= FakeVideoAdSprites.FromUiAtlas(content, "sprites/thumbnails/park");
         var overlayRoot = new SceneObject("Ads Interface").AddComponent<UiRoot>();
         overlayRoot.SortOrder = 100;
-        var texts = FakeVideoAdTexts.From(key => LocalizationManager.Instance?.CurrentLocale is { } locale ? LocalizationUtils.Localize(locale, key) : null);
-        var interstitial = FakeVideoAdLayout.Build(overlayRoot.Node, sprites, texts, duration: 5f, canSkip: true);
-        var rewarded = FakeVideoAdLayout.Build(overlayRoot.Node, sprites, texts, duration: 5f, canSkip: false, rewarded: true);
+        var interstitial = FakeVideoAdLayout.Build(overlayRoot.Node, sprites, duration: 5f, canSkip: true);
+        var rewarded = FakeVideoAdLayout.Build(overlayRoot.Node, sprites, duration: 5f, canSkip: false, rewarded: true);
 
         var adsObj = new SceneObject("Ads");
         adsObj.SetActive(false);
@@ -107,6 +106,8 @@ public static class WidgetsDemoLayout
         // The desktop plays the fake videos wherever it runs.
         layer.androidAdConfig = new PlatformAdConfig { provider = fake };
         layer.iosAdConfig = new PlatformAdConfig { provider = fake };
+        // In the language chosen in the game, not the one it started in.
+        adsObj.AddComponent<FakeVideoAdLanguage>().videos = [interstitial, rewarded];
         adsObj.SetActive(true);
         return layer;
     }
