@@ -82,9 +82,11 @@ public static class PersitantDataUtils
     /// <summary>
     /// Reads the record at <paramref name="subPath"/>: true with <paramref name="obj"/> set, or
     /// false with it absent when there is no usable record. A file that exists but cannot be
-    /// read or parsed, or that the record would not hold whole (a null for a list, a damaged
-    /// member name), is moved aside as a backup with its bytes intact, and the error is logged
-    /// with the file's path.
+    /// read or parsed, or that the record would not hold whole (a null for a list), is moved
+    /// aside as a backup with its bytes intact, and the error is logged with the file's path.
+    /// A member that names no field is ignored and a field without a member keeps its default;
+    /// where both meet in one object (a damaged member name, whose value the next save drops),
+    /// the record is read so and a copy of the file is kept as a backup beside it.
     /// </summary>
     public static bool LoadData<T>(string subPath, out T? obj)
         where T : class
@@ -100,9 +102,13 @@ public static class PersitantDataUtils
         {
             return false;
         }
-        var reason = TryRead(path, out obj);
+        var reason = TryRead(path, out obj, out var stray);
         if (reason is null)
         {
+            if (stray is not null)
+            {
+                KeepCopy(path, stray);
+            }
             return true;
         }
         obj = null;
@@ -171,10 +177,12 @@ public static class PersitantDataUtils
     }
 
     /// <summary>Null when the record was read, else why the file is unusable.</summary>
-    private static string? TryRead<T>(string path, out T? obj)
+    /// <param name="stray">The first member naming no field in an object that lacks one of its fields, when the record was read.</param>
+    private static string? TryRead<T>(string path, out T? obj, out string? stray)
         where T : class
     {
         obj = null;
+        stray = null;
         try
         {
             if (Directory.Exists(path))
@@ -202,11 +210,7 @@ public static class PersitantDataUtils
                 return $"{missing}: null where a value belongs";
             }
             var document = bytes.AsMemory(bytes.Length - StoredJson.SkipByteOrderMark(bytes).Length);
-            var stray = RecordCheck.FindStrayMember(document, typeof(T));
-            if (stray is not null)
-            {
-                return $"{stray}: a member the record does not have, in place of one it has";
-            }
+            stray = RecordCheck.FindStrayMember(document, typeof(T));
             obj = record;
             return null;
         }
@@ -244,6 +248,25 @@ public static class PersitantDataUtils
                 return;
             }
             Log.Error($"The record file {path} cannot be used ({reason}); it is kept as {Path.GetFileName(backup)} and play goes on from a new record.");
+            PruneBackups(path);
+        }
+    }
+
+    private static void KeepCopy(string path, string stray)
+    {
+        lock (s_gate)
+        {
+            var backup = BackupPath(path);
+            try
+            {
+                File.Copy(path, backup);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"The record file {path} has a member the record does not have ({stray}) in place of one it has: it is read without it, and no copy could be kept ({e.Message}).");
+                return;
+            }
+            Log.Warning($"The record file {path} has a member the record does not have ({stray}) in place of one it has: it is read without it, and a copy is kept as {Path.GetFileName(backup)}.");
             PruneBackups(path);
         }
     }

@@ -15,6 +15,9 @@ internal enum Verdict
     /// <summary>A record after all: read as it is, nothing moved.</summary>
     Loaded,
 
+    /// <summary>A record whose member name was damaged: read without that value, the file copied aside intact.</summary>
+    Kept,
+
     /// <summary>A blind mutation, which may or may not still be a record.</summary>
     Either,
 }
@@ -90,8 +93,11 @@ internal static class BadRecordFiles
         Add(table, "lone surrogate", texts.SelectMany(s => s_loneSurrogates.Select(e => InsideQuotes(saved, s, e))), Verdict.Refused);
         Add(table, "byte-order mark", [s_bom, [.. s_bom, .. " \n"u8], [.. s_bom, .. s_bom, .. saved]], Verdict.Refused);
         Add(table, "byte-order mark and record", [[.. s_bom, .. saved]], Verdict.Loaded, saved);
-        // A damaged member name hides a value; an older file simply lacks it.
-        Add(table, "misnamed member", names.Select(s => Rename(saved, s)), Verdict.Refused);
+        // A damaged member name hides a value: read without it, as an older file that lacks it
+        // is, but with a copy of the file kept, so what the value held is not lost. Where the
+        // record cannot do without the member (one of the inventory's two lists) it is refused.
+        Add(table, "misnamed member", names.Where(s => IsOptional(s.Place)).Select(s => Rename(saved, s)), Verdict.Kept);
+        Add(table, "misnamed needed member", names.Where(s => !IsOptional(s.Place)).Select(s => Rename(saved, s)), Verdict.Either);
         Add(table, "absent member", names.Where(s => IsOptional(s.Place)).Select(s => Remove(saved, s, slots)), Verdict.Loaded);
         Add(table, "broken structure", BrokenStructure(saved, slots), Verdict.Refused);
         Add(table, "unknown or moved members", TolerableChanges(saved), Verdict.Loaded, saved);

@@ -104,6 +104,10 @@ public sealed class RecordDamageTests(ITestOutputHelper output) : IDisposable
                     ? $"read as a record (errors: {string.Join(" | ", errors)})"
                     : CheckLoaded(file, path, record, errors);
             }
+            if (file.Verdict == Verdict.Kept || (file.Verdict == Verdict.Either && errors.Count == 0))
+            {
+                return CheckKept(file, path, record, errors, added);
+            }
             refused = true;
             return file.Verdict == Verdict.Loaded
                 ? $"refused: {string.Join(" | ", errors)}"
@@ -160,7 +164,22 @@ public sealed class RecordDamageTests(ITestOutputHelper output) : IDisposable
         return null;
     }
 
-    private static string? CheckLoaded(BadFile file, string path, TrialRecord record, IReadOnlyList<string> errors)
+    private string? CheckKept(BadFile file, string path, TrialRecord record, IReadOnlyList<string> errors, List<string> added)
+    {
+        if (added.Count != 1 || !File.ReadAllBytes(added[0]).AsSpan().SequenceEqual(file.Bytes))
+        {
+            return $"read, but {added.Count} copies kept, not one holding the file's {file.Bytes.Length} bytes";
+        }
+        File.Delete(added[0]);
+        if (!_world.Warnings.Any(w => w.Contains(path, StringComparison.Ordinal) && w.Contains(Path.GetFileName(added[0]), StringComparison.Ordinal)))
+        {
+            return $"no warning names the file and its copy: {string.Join(" | ", _world.Warnings)}";
+        }
+        return CheckLoaded(file, path, record, errors, copied: true);
+    }
+
+    /// <param name="copied">A copy of the file was kept: a value under a damaged name may be missing from the record.</param>
+    private static string? CheckLoaded(BadFile file, string path, TrialRecord record, IReadOnlyList<string> errors, bool copied = false)
     {
         if (errors.Count > 0)
         {
@@ -204,11 +223,12 @@ public sealed class RecordDamageTests(ITestOutputHelper output) : IDisposable
         {
             return again.AsSpan().SequenceEqual(file.LoadsAs) ? null : $"loaded as {Encoding.UTF8.GetString(again)}";
         }
-        // Nothing the file says may be dropped or changed on the way in: a value that did not
-        // fit must refuse the file, not vanish from the record and then from the disk.
+        // Nothing the file says may be dropped or changed on the way in, but what a copy kept
+        // aside holds: a value that did not fit must refuse the file, not vanish from the record
+        // and then from the disk.
         using var written = JsonDocument.Parse(again);
         var dropped = FirstDropped(document.RootElement, written.RootElement, "");
-        return dropped is null ? null : $"loaded without what the file holds at {dropped}";
+        return dropped is null || copied ? null : $"loaded without what the file holds at {dropped}";
     }
 
     /// <summary>The first place where <paramref name="file"/> holds a value <paramref name="written"/> does not; members absent from the file may be anything.</summary>

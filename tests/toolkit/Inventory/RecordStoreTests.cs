@@ -93,7 +93,6 @@ public sealed class RecordStoreTests : IDisposable
     [InlineData("{\"level\":\"high\"}")]
     [InlineData("{\"names\":null}")]
     [InlineData("{\"names\":[\"a\"],\"on\":tr")]
-    [InlineData("{\"nemes\":[\"a\",\"b\"],\"on\":false,\"level\":3}")] // a damaged name would lose the list
     public void An_unusable_file_is_kept_as_a_backup_and_play_goes_on_from_a_first_run_record(string content)
     {
         File.WriteAllText(RecordPath, content);
@@ -107,6 +106,30 @@ public sealed class RecordStoreTests : IDisposable
         var error = Assert.Single(_world.Errors);
         Assert.Contains(RecordPath, error, StringComparison.Ordinal);
         Assert.Contains(Path.GetFileName(backup), error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_damaged_member_name_is_read_as_a_missing_member_and_a_copy_keeps_what_it_held()
+    {
+        const string content = "{\"nemes\":[\"a\",\"b\"],\"on\":false,\"level\":3}";
+        File.WriteAllText(RecordPath, content);
+        var store = NewStore();
+
+        // The progress the file holds is played on; only the list under the damaged name is not.
+        Assert.Equal((3, false), (store.SavedData.level, store.SavedData.on));
+        Assert.Empty(store.SavedData.names);
+        Assert.Equal(content, File.ReadAllText(RecordPath));
+        var copy = Assert.Single(PersitantDataUtils.BackupsOf(RecordPath));
+        Assert.Equal(content, File.ReadAllText(copy));
+        Assert.Empty(_world.Errors);
+        var warning = Assert.Single(_world.Warnings);
+        Assert.Contains(RecordPath, warning, StringComparison.Ordinal);
+        Assert.Contains("nemes", warning, StringComparison.Ordinal);
+        Assert.Contains(Path.GetFileName(copy), warning, StringComparison.Ordinal);
+
+        store.SaveData();
+        Assert.Equal("{\"names\":[],\"on\":false,\"level\":3}", File.ReadAllText(RecordPath));
+        Assert.Equal(content, File.ReadAllText(copy));
     }
 
     [Fact]
