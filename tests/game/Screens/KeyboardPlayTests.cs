@@ -69,7 +69,16 @@ public sealed class KeyboardPlayTests : IDisposable
     public void The_arrows_aim_the_pointer_and_Space_held_finds_the_character_under_it()
     {
         var core = _rig.Core;
-        var target = core.CurrentTargets.First(t => IsOnScreen(_rig.Progress.Core.ScreenOf(t)));
+        // One clear of the bars; at zoom 1 the view slides only sideways.
+        var target = core.CurrentTargets.First(t => _rig.Progress.Core.ScreenOf(t).Y is > 200 and < 660);
+        // Pushed against the side the character stands on, the pointer slides the view to it.
+        for (var i = 0; i < 3000 && !IsOnScreen(_rig.Progress.Core.ScreenOf(target)); i++)
+        {
+            Hold([_rig.Progress.Core.ScreenOf(target).X > Engine.Platform.WindowInfo.Width / 2f ? KeyId.Right : KeyId.Left]);
+        }
+        Hold([]);
+        _rig.World.RunFor(1f, 0.05f);
+        Assert.True(IsOnScreen(_rig.Progress.Core.ScreenOf(target)), $"{target.Name} stays at {_rig.Progress.Core.ScreenOf(target)}");
         var cameraBefore = _rig.Progress.Core.Camera.Node.Position.X;
         AimAt(() => _rig.Progress.Core.ScreenOf(target));
         Assert.Equal(cameraBefore, _rig.Progress.Core.Camera.Node.Position.X, 3); // the scene stood still while the pointer aimed

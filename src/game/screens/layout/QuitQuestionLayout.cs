@@ -22,9 +22,9 @@ public static class QuitQuestionLayout
         style.PanelOn(card);
         style.Localized(Element("Title", card.Node, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(800f, 130f), new Vector2(0.5f, 1f)), "QUIT_TITLE", ScreenStyle.TitleText, bold: true);
         style.Localized(Element("Text", card.Node, new Vector2(0.5f, 1f), new Vector2(0f, -220f), new Vector2(780f, 130f), new Vector2(0.5f, 1f)), "QUIT_TEXT", ScreenStyle.BodyText);
-        // The safe answer takes the focus: a second Enter on the door keeps the game open.
-        scope.FirstFocus = style.Button(card.Node, "Stay", new Vector2(0.5f, 0f), new Vector2(-205f, 110f), new Vector2(380f, 140f), "QUIT_STAY", question.Stay, primary: true);
-        style.Button(card.Node, "Leave Game", new Vector2(0.5f, 0f), new Vector2(205f, 110f), new Vector2(380f, 140f), "QUIT_LEAVE", question.Leave);
+        // The safe answer (cancel) takes the focus: a second Enter on the door keeps the game open.
+        scope.FirstFocus = style.Button(card.Node, "Stay", new Vector2(0.5f, 0f), new Vector2(-205f, 110f), new Vector2(380f, 140f), "QUIT_NO", question.Stay, primary: true);
+        style.Button(card.Node, "Leave Game", new Vector2(0.5f, 0f), new Vector2(205f, 110f), new Vector2(380f, 140f), "QUIT_YES", question.Leave);
         dim.SceneObject.SetActive(false);
         return question;
     }
