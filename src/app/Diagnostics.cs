@@ -156,7 +156,8 @@ internal sealed class Diagnostics : Component
 
     private sealed record ButtonState(string name, float x, float y);
 
-    private sealed record GameState(long frame, string? level, int saved, string state, bool picking, float camera, List<string> screens, List<ButtonState> buttons, List<TargetState> targets, Dictionary<string, int> levels, bool paused, float zoom, float view);
+    private sealed record GameState(long frame, string? level, int saved, string state, bool picking, float camera, List<string> screens, List<ButtonState> buttons, List<TargetState> targets, Dictionary<string, int> levels, bool paused, float zoom, float view,
+        bool fullscreen, bool settings, Dictionary<string, bool> switches, string? focus, int hints, float pointerX, float pointerY);
 
     private void WriteState(GameScene.Parts game)
     {
@@ -212,8 +213,22 @@ internal sealed class Diagnostics : Component
         {
             levels[l.Name] = game.Progression.Store.SavedData.levelsData.Find(d => d.levelName == l.Name)?.targetsFoundCount ?? 0;
         }
+        // The settings' switches by their row (every switch is named "Switch").
+        var switches = new Dictionary<string, bool>();
+        foreach (var b in _buttons)
+        {
+            if (b is UiToggle toggle && b.SceneObject.Node.Parent is { } row)
+            {
+                switches[row.SceneObject.Name] = toggle.IsOn;
+            }
+        }
+        var nav = UiEventSystem.Current?.Navigation;
+        var focus = nav is { FocusVisible: true, Focused: { } focused } ? focused.SceneObject.Name : null;
+        var pointer = Engine.Input.PlayerInput.PointerPosition;
         var state = new GameState(Clock.FrameCount, level?.Name, saved, StateName(core), core.IsPicking, MathF.Round(camera.Node.Position.X, 3), screens, buttons, targets, levels,
-            game.Screens.coreGame?.pause?.pause is { } p && (p.Paused || p.Resuming), MathF.Round(core.Zoom, 3), MathF.Round(core.ViewCentreX, 3));
+            game.Screens.coreGame?.pause?.pause is { } p && (p.Paused || p.Resuming), MathF.Round(core.Zoom, 3), MathF.Round(core.ViewCentreX, 3),
+            WindowInfo.Fullscreen, game.Screens.mainMenu?.settingsMenuOn == true, switches, focus, game.Screens.coreGame?.hints?.Remaining ?? 0,
+            MathF.Round(pointer.X), MathF.Round(WindowInfo.Height - pointer.Y));
         var tmp = _stateFile + ".tmp";
         try
         {

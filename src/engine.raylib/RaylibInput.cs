@@ -11,10 +11,14 @@ namespace Lookabout.Engine.Raylib;
 /// The window's side of the frame's input phase: window size and state (focus and minimise become
 /// application focus and pause events; F11 and Alt+Enter toggle borderless fullscreen), then the
 /// mouse, keys, the first gamepad and typed text pushed into the engine in bottom-left pixels.
+/// Buttons, wheel steps and keys come from the window system's events one by one where
+/// <see cref="WindowEvents"/> could queue them, so none is lost however short; otherwise from
+/// raylib's state per frame.
 /// </summary>
 public sealed class RaylibInput : WorldService
 {
     private static readonly (KeyboardKey Raylib, KeyId Engine)[] s_keys = BuildKeyMap();
+    private static readonly Dictionary<int, KeyId> s_keyIds = s_keys.ToDictionary(k => (int)k.Raylib, k => k.Engine);
 
     private bool _focused = true;
     private int _width = -1;
@@ -27,6 +31,10 @@ public sealed class RaylibInput : WorldService
     private readonly bool[] _padButtons = new bool[14];
     private bool _padSeen;
     private CursorShape _cursor;
+    private bool _hookTried;
+    private readonly List<WindowEvent> _events = new(64);
+    private bool _control;
+    private bool _alt;
 
     /// <summary>Stick travel read as rest: worn sticks do not settle exactly at 0.</summary>
     public const float StickDeadZone = 0.2f;
@@ -56,6 +64,142 @@ public sealed class RaylibInput : WorldService
         WindowInfo.SetSize(width, height, _dpi);
         ReadWindowState(world);
 
+        if (!_hookTried)
+        {
+            _hookTried = true;
+            WindowEvents.Hook();
+        }
+        if (WindowEvents.Hooked)
+        {
+            ReadQueued(world, height);
+        }
+        else
+        {
+            ReadPolled(world, height);
+        }
+        ReadGamepad();
+        ShowCursor(PlayerInput.Cursor);
+        PlayerInput.Cursor = CursorShape.Default;
+        for (var c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed())
+        {
+            if (c is > 0 and < 0x10000)
+            {
+                PlayerInput.PushChar((char)c);
+            }
+        }
+        if (WindowInfo.TakeFullscreenRequest() is { } wanted && wanted != Rl.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            Rl.ToggleBorderlessWindowed();
+            WindowInfo.SetFullscreen(Rl.IsWindowState(ConfigFlags.BorderlessWindowMode));
+        }
+    }
+
+    /// <summary>
+    /// Every press, release, wheel step and key as the window system reported it, in order: a tap
+    /// shorter than a frame is a press and a release like any other (the engine gives them a frame each).
+    /// </summary>
+    private void ReadQueued(World world, int height)
+    {
+        WindowEvents.Drain(_events);
+        foreach (var e in _events)
+        {
+            switch (e.Kind)
+            {
+                case WindowEventKind.Button:
+                    ReadQueuedButton(e, height);
+                    break;
+                case WindowEventKind.Scroll:
+                    if (e.Y != 0f)
+                    {
+                        PlayerInput.PushWheel(e.Y);
+                    }
+                    if (e.X != 0f)
+                    {
+                        // The window system reports a tilt to the right as negative.
+                        PlayerInput.PushWheelSideways(-e.X);
+                    }
+                    break;
+                case WindowEventKind.Key:
+                    ReadQueuedKey(world, e);
+                    break;
+            }
+        }
+        var (x, y) = WindowEvents.Pointer;
+        var pointer = new Vector2(x, height - y);
+        if (pointer != _lastPointer)
+        {
+            PlayerInput.PushPointerMove(pointer);
+            _lastPointer = pointer;
+        }
+    }
+
+    private void ReadQueuedButton(in WindowEvent e, int height)
+    {
+        var at = new Vector2(e.X, height - e.Y);
+        switch ((MouseButton)e.Code)
+        {
+            case MouseButton.Left when e.Down:
+                PlayerInput.PushPointerDown(at);
+                _lastPointer = at;
+                break;
+            case MouseButton.Left:
+                PlayerInput.PushPointerUp(at);
+                _lastPointer = at;
+                break;
+            case MouseButton.Right or MouseButton.Middle:
+                var id = (MouseButton)e.Code == MouseButton.Right ? MouseButtonId.Right : MouseButtonId.Middle;
+                if (e.Down)
+                {
+                    PlayerInput.PushButtonDown(id);
+                }
+                else
+                {
+                    PlayerInput.PushButtonUp(id);
+                }
+                break;
+        }
+    }
+
+    private void ReadQueuedKey(World world, in WindowEvent e)
+    {
+        var key = (KeyboardKey)e.Code;
+        switch (key)
+        {
+            case KeyboardKey.LeftControl or KeyboardKey.RightControl:
+                _control = e.Down;
+                break;
+            case KeyboardKey.LeftAlt or KeyboardKey.RightAlt:
+                _alt = e.Down;
+                break;
+        }
+        if (s_keyIds.TryGetValue(e.Code, out var id))
+        {
+            if (e.Down)
+            {
+                PlayerInput.PushKeyDown(id);
+            }
+            else
+            {
+                PlayerInput.PushKeyUp(id);
+            }
+        }
+        if (!e.Down)
+        {
+            return;
+        }
+        if (key == KeyboardKey.Q && _control)
+        {
+            world.PostQuit();
+        }
+        if (key == KeyboardKey.F11 || (_alt && key is KeyboardKey.Enter or KeyboardKey.KpEnter))
+        {
+            ToggleFullscreen();
+        }
+    }
+
+    /// <summary>raylib's state of this frame, for a window whose events could not be queued: a button tapped between two frames is not seen.</summary>
+    private void ReadPolled(World world, int height)
+    {
         var m = Rl.GetMousePosition();
         var pointer = new Vector2(m.X, height - m.Y);
         if (pointer != _lastPointer)
@@ -80,12 +224,8 @@ public sealed class RaylibInput : WorldService
         }
         if (wheel.X != 0f)
         {
-            // The window system reports a tilt to the right as negative.
             PlayerInput.PushWheelSideways(-wheel.X);
         }
-        ReadGamepad();
-        ShowCursor(PlayerInput.Cursor);
-        PlayerInput.Cursor = CursorShape.Default;
         // A tap whose press and release land in one frame leaves the key's state unchanged; only
         // the key queue remembers it, so the queue counts as a press too (and as the release when
         // the key is already up again).
@@ -107,33 +247,26 @@ public sealed class RaylibInput : WorldService
             }
         }
         // Ctrl+Q quits as closing the window does: the game hears it and saves on the way out.
-        // A quick chord can go down and up within one frame: the queue still has both keys.
         // Control may also have gone up in this frame, after Q went down and up in it.
         var control = Rl.IsKeyDown(KeyboardKey.LeftControl) || Rl.IsKeyDown(KeyboardKey.RightControl)
             || Rl.IsKeyReleased(KeyboardKey.LeftControl) || Rl.IsKeyReleased(KeyboardKey.RightControl)
             || _queued.Contains((int)KeyboardKey.LeftControl) || _queued.Contains((int)KeyboardKey.RightControl);
-        if (control && (Rl.IsKeyPressed(KeyboardKey.Q) || _queued.Contains((int)KeyboardKey.Q)))
+        if (control && _queued.Contains((int)KeyboardKey.Q))
         {
             world.PostQuit();
         }
-        for (var c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed())
+        var alt = Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt);
+        if (_queued.Contains((int)KeyboardKey.F11) || (alt && (_queued.Contains((int)KeyboardKey.Enter) || _queued.Contains((int)KeyboardKey.KpEnter))))
         {
-            if (c is > 0 and < 0x10000)
-            {
-                PlayerInput.PushChar((char)c);
-            }
+            ToggleFullscreen();
         }
-        if (Rl.IsKeyPressed(KeyboardKey.F11) || (Rl.IsKeyPressed(KeyboardKey.Enter) && (Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt))))
-        {
-            // Borderless windowed keeps screen and render sizes consistent under X; true fullscreen does not.
-            Rl.ToggleBorderlessWindowed();
-            WindowInfo.SetFullscreen(Rl.IsWindowState(ConfigFlags.BorderlessWindowMode));
-        }
-        if (WindowInfo.TakeFullscreenRequest() is { } wanted && wanted != Rl.IsWindowState(ConfigFlags.BorderlessWindowMode))
-        {
-            Rl.ToggleBorderlessWindowed();
-            WindowInfo.SetFullscreen(Rl.IsWindowState(ConfigFlags.BorderlessWindowMode));
-        }
+    }
+
+    private static void ToggleFullscreen()
+    {
+        // Borderless windowed keeps screen and render sizes consistent under X; true fullscreen does not.
+        Rl.ToggleBorderlessWindowed();
+        WindowInfo.SetFullscreen(Rl.IsWindowState(ConfigFlags.BorderlessWindowMode));
     }
 
     private static void ReadButton(MouseButton button, MouseButtonId id)
@@ -231,6 +364,7 @@ public sealed class RaylibInput : WorldService
             WindowInfo.SetFocused(focused);
             if (!focused)
             {
+                _control = _alt = false;
                 PlayerInput.PushReleaseAll();
             }
             world.PostApplicationFocus(focused);

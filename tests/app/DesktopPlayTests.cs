@@ -14,7 +14,7 @@ public sealed class DesktopPlayTests : IDisposable
     public void Dispose() => _dir.Delete(true);
 
     [DriverFact]
-    public void Arrow_keys_pan_and_the_wheel_zooms_on_a_target_that_a_hold_with_the_lens_then_finds()
+    public void A_and_D_pan_and_the_wheel_zooms_on_a_target_that_a_hold_with_the_lens_then_finds()
     {
         using var display = VirtualDisplay.Start();
         var stateFile = Path.Combine(_dir.FullName, "state.json");
@@ -34,14 +34,14 @@ public sealed class DesktopPlayTests : IDisposable
             // Keys go to the window under the pointer (there is no window manager here).
             display.Xdotool("mousemove", "--window", window, (Width / 2).ToString(), (Height - 40).ToString());
             var before = WaitFor(stateFile, s => s.state == "GS_STARTED" && !Has(s, "Go"), "play");
-            HoldKey(display, stateFile, "Right", 40);
+            HoldKey(display, stateFile, "d", 40);
             var after = WaitFor(stateFile, s => s.frame > before.frame + 60, "the pan to settle");
-            Assert.True(after.view > before.view + 1f, $"Right moved the view from {before.view} to {after.view}");
-            HoldKey(display, stateFile, "Left", 20);
+            Assert.True(after.view > before.view + 1f, $"D moved the view from {before.view} to {after.view}");
+            HoldKey(display, stateFile, "a", 20);
             var back = WaitFor(stateFile, s => s.frame > after.frame + 50, "the pan back to settle");
-            Assert.True(back.view < after.view - 0.5f, $"Left moved the view from {after.view} to {back.view}");
+            Assert.True(back.view < after.view - 0.5f, $"A moved the view from {after.view} to {back.view}");
 
-            // The arrows bring a target into the middle of the window.
+            // A and D bring a target into the middle of the window (the arrows move the keys' pointer).
             var target = back.targets.First(t => !t.found);
             for (var i = 0; i < 20; i++)
             {
@@ -51,7 +51,7 @@ public sealed class DesktopPlayTests : IDisposable
                 {
                     break;
                 }
-                HoldKey(display, stateFile, target.x < Width / 2f ? "Left" : "Right", 6);
+                HoldKey(display, stateFile, target.x < Width / 2f ? "a" : "d", 6);
                 WaitFrames(stateFile, 20);
             }
             Assert.True(target.visible, $"{target.name} never came into view");

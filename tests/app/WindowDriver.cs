@@ -10,7 +10,8 @@ internal sealed record TargetState(string name, float worldX, float x, float y, 
 internal sealed record ButtonState(string name, float x, float y);
 
 /// <summary>One line of the state file the game writes every few frames with <c>--state-file</c>.</summary>
-internal sealed record GameState(int frame, string? level, int saved, string state, bool picking, float camera, List<string> screens, List<ButtonState> buttons, List<TargetState> targets, Dictionary<string, int> levels, bool paused, float zoom = 1f, float view = 0f);
+internal sealed record GameState(int frame, string? level, int saved, string state, bool picking, float camera, List<string> screens, List<ButtonState> buttons, List<TargetState> targets, Dictionary<string, int> levels, bool paused, float zoom = 1f, float view = 0f,
+    bool fullscreen = false, bool settings = false, Dictionary<string, bool>? switches = null, string? focus = null, int hints = 0, float pointerX = 0f, float pointerY = 0f);
 
 /// <summary>
 /// What window tests do to the game from outside the process: start it on a virtual display,

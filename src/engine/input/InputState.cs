@@ -54,7 +54,12 @@ internal sealed class InputState
 
     public ReadOnlySpan<char> TypedChars => _typedBuffer.AsSpan(0, _typed.Count);
 
-    /// <summary>On the first read of a new frame: drop last frame's edges and apply what was queued.</summary>
+    /// <summary>
+    /// On the first read of a new frame: drop last frame's edges and apply what was queued, in
+    /// order, up to the first event that would undo an edge of this frame (the release of a press
+    /// made in it, or the reverse). That event and those after it wait for the next frame, so a
+    /// tap shorter than a frame reaches the game as a press and then a release, never as neither.
+    /// </summary>
     public void Sync(int frame)
     {
         if (frame == _frame)
@@ -74,11 +79,13 @@ internal sealed class InputState
         KeysUp.Clear();
         _typed.Clear();
         var before = Position;
-        for (var i = 0; i < Pending.Count; i++)
+        var applied = 0;
+        while (applied < Pending.Count && !UndoesEdge(Pending[applied]))
         {
-            Apply(Pending[i]);
+            Apply(Pending[applied]);
+            applied++;
         }
-        Pending.Clear();
+        Pending.RemoveRange(0, applied);
         Delta = Position - before;
         if (_typedBuffer.Length < _typed.Count)
         {
@@ -86,6 +93,19 @@ internal sealed class InputState
         }
         _typed.CopyTo(_typedBuffer);
     }
+
+    private bool UndoesEdge(in InputEvent e) => e.Kind switch
+    {
+        InputEventKind.Down => Released,
+        InputEventKind.Up => Pressed,
+        InputEventKind.ButtonDown => ButtonsUp[e.Code],
+        InputEventKind.ButtonUp => ButtonsDown[e.Code],
+        InputEventKind.PadDown => PadUp.Contains(e.Code),
+        InputEventKind.PadUp => PadDown.Contains(e.Code),
+        InputEventKind.KeyDown => KeysUp.Contains(e.Code),
+        InputEventKind.KeyUp => KeysDown.Contains(e.Code),
+        _ => false,
+    };
 
     private void Apply(in InputEvent e)
     {

@@ -7,7 +7,9 @@ namespace Lookabout.Engine.Input;
 /// What the player did this frame: the primary pointer (the left mouse button), the other mouse
 /// buttons, keys, the wheel, the first gamepad and typed text. The backend pushes events during the input phase; tests push them by
 /// hand between frames. Pushed events take effect in the next frame that reads the state, so a
-/// whole frame sees one consistent picture. State belongs to the current world.
+/// whole frame sees one consistent picture; a release queued with its own press (a tap shorter
+/// than a frame) waits for the frame after the press, and so does everything queued after it.
+/// State belongs to the current world.
 /// </summary>
 public static class PlayerInput
 {

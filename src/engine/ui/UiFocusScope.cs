@@ -24,6 +24,19 @@ public class UiFocusScope : Component
     /// </summary>
     public bool ArrowKeysToGame;
 
+    /// <summary>
+    /// Enter and Space press the focused control only once the player moved the focus with Tab
+    /// (since the scope's focus was last hidden or <see cref="ForgetTab"/> was called): in a level
+    /// those keys belong to play, and a button nobody chose must not take them.
+    /// </summary>
+    public bool PressOnlyAfterTab;
+
+    /// <summary>Whether Tab moved the focus here since it was last hidden or forgotten.</summary>
+    public bool Tabbed { get; internal set; }
+
+    /// <summary>Forgets that Tab moved the focus (a new game begins): Enter and Space go back to play.</summary>
+    public void ForgetTab() => Tabbed = false;
+
     /// <summary>What takes the focus when the scope comes in front with none remembered (its first control when null).</summary>
     public UiSelectable? FirstFocus;
 

@@ -69,11 +69,21 @@ public sealed class UiNavigator
         }
     }
 
+    /// <summary>Hides the focus ring (the pointer, or a pointer the keys move, is used); a scope's Tab is forgotten with it.</summary>
+    public void HideFocus()
+    {
+        FocusVisible = false;
+        FrontScope?.ForgetTab();
+    }
+
+    /// <summary>Whether Enter and Space would press the focused control now.</summary>
+    public bool KeysPressFocus => FrontScope is { } scope && FocusVisible && (!scope.PressOnlyAfterTab || scope.Tabbed);
+
     internal void Process()
     {
         if (PlayerInput.PointerDelta != Vector2.Zero || PlayerInput.PointerPressed || PlayerInput.WheelDelta != 0f)
         {
-            FocusVisible = false;
+            HideFocus();
         }
         var front = FindFrontScope();
         if (!ReferenceEquals(front, FrontScope))
@@ -96,6 +106,7 @@ public sealed class UiNavigator
         {
             var back = PlayerInput.IsKeyHeld(KeyId.LeftShift) || PlayerInput.IsKeyHeld(KeyId.RightShift);
             Navigate(front, Vector2.Zero, back ? -1 : 1);
+            front.Tabbed = true;
         }
         var keyDirection = front.ArrowKeysToGame ? Vector2.Zero : KeyDirection(typing);
         if (keyDirection != Vector2.Zero)
@@ -107,7 +118,8 @@ public sealed class UiNavigator
             Navigate(front, padDirection, 0);
         }
         var alt = PlayerInput.IsKeyHeld(KeyId.LeftAlt) || PlayerInput.IsKeyHeld(KeyId.RightAlt);
-        var activate = (!typing && !alt && (PlayerInput.IsKeyPressed(KeyId.Enter) || PlayerInput.IsKeyPressed(KeyId.Space)))
+        var keysPress = !typing && !alt && (!front.PressOnlyAfterTab || front.Tabbed);
+        var activate = (keysPress && (PlayerInput.IsKeyPressed(KeyId.Enter) || PlayerInput.IsKeyPressed(KeyId.Space)))
             || (pad && PlayerInput.IsGamepadPressed(GamepadButtonId.A));
         if (activate && Reveal(front))
         {

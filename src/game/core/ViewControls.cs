@@ -9,7 +9,8 @@ namespace Lookabout.Game.Core;
 
 /// <summary>
 /// What a desktop player looks around with besides the drag: the wheel, + and − zoom on the
-/// pointer; the arrow keys, A and D, Shift + wheel and a sideways wheel pan; a drag with the
+/// pointer; the arrow keys (or, where they move a key-driven pointer, its push against the
+/// window's edge), A and D, Shift + wheel and a sideways wheel pan; a drag with the
 /// right or middle button pans without picking; the gamepad's right stick or bumpers pan and its
 /// triggers zoom. Zoom eases to where it was asked, panning eases in and out, and nothing moves
 /// outside play or over a screen that takes the pointer.
@@ -38,6 +39,15 @@ public class ViewControls : Component
 
     /// <summary>Zoom speed of a fully pressed trigger: the factor per second.</summary>
     public float triggerZoomPerSecond = 2.2f;
+
+    /// <summary>
+    /// The arrow keys move a pointer the keys drive instead of the view (A, D, W and S still
+    /// pan); that pointer pushing against the window's edge pans through <see cref="edgePush"/>.
+    /// </summary>
+    public bool arrowsMovePointer;
+
+    /// <summary>This frame's push of a key-driven pointer against the window's edges (−1, 0 or 1 per axis), taken as the keys' pan.</summary>
+    public Vector2 edgePush;
 
     private float _zoomGoal = 1f;
     private float _zoomSet = 1f;
@@ -70,6 +80,7 @@ public class ViewControls : Component
             _zoomGoal = _zoomSet = core?.Zoom ?? 1f;
             _panVelocity = Vector2.Zero;
             _panDragging = false;
+            edgePush = Vector2.Zero;
             return;
         }
         if (core.Zoom != _zoomSet)
@@ -185,21 +196,23 @@ public class ViewControls : Component
 
     private void EasePan(float dt, float viewWidth)
     {
-        var wanted = Vector2.Zero;
+        var wanted = edgePush;
+        edgePush = Vector2.Zero;
         var keys = KeysPan;
-        if (keys && (PlayerInput.IsKeyHeld(KeyId.Left) || PlayerInput.IsKeyHeld(KeyId.A)))
+        var arrows = keys && !arrowsMovePointer;
+        if ((arrows && PlayerInput.IsKeyHeld(KeyId.Left)) || (keys && PlayerInput.IsKeyHeld(KeyId.A)))
         {
             wanted.X -= 1f;
         }
-        if (keys && (PlayerInput.IsKeyHeld(KeyId.Right) || PlayerInput.IsKeyHeld(KeyId.D)))
+        if ((arrows && PlayerInput.IsKeyHeld(KeyId.Right)) || (keys && PlayerInput.IsKeyHeld(KeyId.D)))
         {
             wanted.X += 1f;
         }
-        if (keys && (PlayerInput.IsKeyHeld(KeyId.Up) || PlayerInput.IsKeyHeld(KeyId.W)))
+        if ((arrows && PlayerInput.IsKeyHeld(KeyId.Up)) || (keys && PlayerInput.IsKeyHeld(KeyId.W)))
         {
             wanted.Y += 1f;
         }
-        if (keys && (PlayerInput.IsKeyHeld(KeyId.Down) || PlayerInput.IsKeyHeld(KeyId.S)))
+        if ((arrows && PlayerInput.IsKeyHeld(KeyId.Down)) || (keys && PlayerInput.IsKeyHeld(KeyId.S)))
         {
             wanted.Y -= 1f;
         }

@@ -271,6 +271,8 @@ public partial class UICore : UIMenu
     private void OnGameStarted()
     {
         manualSelectionIdx = -1;
+        // Enter and Space are play's again until Tab moves the focus to a button of this game.
+        GetComponent<UiFocusScope>()?.ForgetTab();
         // The lists are made first, so the selection mark lands on this game's slots.
         menuTargets?.CreateSlots();
         menuTargets?.Refresh();

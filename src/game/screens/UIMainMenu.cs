@@ -98,12 +98,22 @@ public partial class UIMainMenu : UIMenu
         settingsMenuAnim.SetBool("visible", on);
     }
 
-    /// <summary>The back key closes an open settings panel first.</summary>
+    /// <summary>The back key answers the quit question "stay", else closes the settings, else asks whether to quit.</summary>
     public override bool OnBack()
     {
+        if (quitQuestion is { IsOpen: true })
+        {
+            quitQuestion.Stay();
+            return true;
+        }
         if (settingsMenuOn)
         {
             ToggleSettingsMenu(false);
+            return true;
+        }
+        if (quitQuestion is not null)
+        {
+            quitQuestion.Ask();
             return true;
         }
         return base.OnBack();

@@ -54,6 +54,17 @@ public partial class UIMainMenu
         WindowInfo.RequestFullscreen(on);
     }
 
-    /// <summary>Leaves the game; the record is saved as a window close saves it.</summary>
-    public void QuitGame() => AppInfo.Quit();
+    /// <summary>Asks whether to quit; without the question, quits (the record saved as a window close saves it).</summary>
+    public void QuitGame()
+    {
+        if (quitQuestion is null)
+        {
+            AppInfo.Quit();
+            return;
+        }
+        quitQuestion.Ask();
+    }
+
+    /// <summary>The question the door and the back key ask before the game closes.</summary>
+    public QuitQuestion? quitQuestion;
 }

@@ -89,6 +89,13 @@ public class UIVictory : UIMenu
     }
 
     /// <summary>Back to the main menu.</summary>
+    /// <summary>The back key goes back to the menu, as the menu button does.</summary>
+    public override bool OnBack()
+    {
+        Quit();
+        return true;
+    }
+
     public void Quit() => RateOrAd(() =>
     {
         appController?.Quit();

@@ -29,13 +29,41 @@ public sealed class PlayerInputTests : IDisposable
         Assert.False(PlayerInput.PointerReleased);
     }
 
-    [Fact]
-    public void A_press_and_release_within_one_frame_are_both_seen()
+    public static TheoryData<string> Controls => ["pointer", "right button", "key", "pad"];
+
+    /// <summary>A tap shorter than a frame: down and up queued together, then a second tap in the frame after.</summary>
+    [Theory]
+    [MemberData(nameof(Controls))]
+    public void A_press_and_release_within_one_frame_reach_the_game_in_two_frames_and_none_is_lost(string control)
     {
-        PlayerInput.PushPointerDown(Vector2.Zero);
-        PlayerInput.PushPointerUp(Vector2.Zero);
-        _world.Frame();
-        Assert.True(PlayerInput.PointerPressed && PlayerInput.PointerReleased && !PlayerInput.PointerHeld);
+        (Action Down, Action Up, Func<bool> Pressed, Func<bool> Held, Func<bool> Released) c = control switch
+        {
+            "pointer" => (() => PlayerInput.PushPointerDown(new Vector2(4, 5)), () => PlayerInput.PushPointerUp(new Vector2(6, 5)),
+                () => PlayerInput.PointerPressed, () => PlayerInput.PointerHeld, () => PlayerInput.PointerReleased),
+            "right button" => (() => PlayerInput.PushButtonDown(MouseButtonId.Right), () => PlayerInput.PushButtonUp(MouseButtonId.Right),
+                () => PlayerInput.IsButtonPressed(MouseButtonId.Right), () => PlayerInput.IsButtonHeld(MouseButtonId.Right), () => PlayerInput.IsButtonReleased(MouseButtonId.Right)),
+            "key" => (() => PlayerInput.PushKeyDown(KeyId.Space), () => PlayerInput.PushKeyUp(KeyId.Space),
+                () => PlayerInput.IsKeyPressed(KeyId.Space), () => PlayerInput.IsKeyHeld(KeyId.Space), () => PlayerInput.IsKeyReleased(KeyId.Space)),
+            _ => (() => PlayerInput.PushGamepadDown(GamepadButtonId.A), () => PlayerInput.PushGamepadUp(GamepadButtonId.A),
+                () => PlayerInput.IsGamepadPressed(GamepadButtonId.A), () => PlayerInput.IsGamepadHeld(GamepadButtonId.A), () => PlayerInput.IsGamepadReleased(GamepadButtonId.A)),
+        };
+        // Two taps queued before one frame, with a wheel notch between them.
+        c.Down();
+        c.Up();
+        PlayerInput.PushWheel(1f);
+        c.Down();
+        c.Up();
+        var seen = new List<string>();
+        for (var frame = 0; frame < 5; frame++)
+        {
+            _world.Frame();
+            seen.Add((c.Pressed() ? "P" : "") + (c.Held() ? "H" : "") + (c.Released() ? "R" : "") + (PlayerInput.WheelDelta != 0f ? "w" : ""));
+        }
+        Assert.Equal(["PH", "Rw", "PH", "R", ""], seen);
+        if (control == "pointer")
+        {
+            Assert.Equal(new Vector3(6, 5, 0), PlayerInput.PointerPosition);
+        }
     }
 
     [Fact]

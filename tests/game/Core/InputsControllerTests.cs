@@ -217,8 +217,12 @@ public sealed class InputsControllerTests : IDisposable
         _rig.Press(_rig.ScreenOf(first), 0.25f);
         _rig.Hold(2, 0.25f);
 
+        // Both reach the window between two frames: the lift takes the first, the press the next.
         PlayerInput.PushPointerUp(_rig.ScreenOf(first));
         _rig.Press(_rig.ScreenOf(second), 0.25f);
+        Assert.False(Core.IsPicking);
+        Assert.Empty(_rig.Presentations);
+        _rig.Hold(1, 0.25f);
 
         Assert.Same(second, Core.PickingTarget);
         Assert.Same(second, Assert.Single(_rig.Presentations).target);

@@ -57,4 +57,98 @@ public sealed class KeyboardMenuTests : IDisposable
         _rig.Settle();
         Assert.False(_rig.Flow.coreGame!.startPopup!.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData("door, then Enter")]
+    [InlineData("Escape")]
+    public void Quitting_from_the_menu_asks_first_and_the_safe_answer_has_the_focus(string how)
+    {
+        _rig.App.MarkTutoSeen();
+        Tap(KeyId.Tab);
+        if (how == "Escape")
+        {
+            Tap(KeyId.Escape);
+        }
+        else
+        {
+            // From the right-hand card, Right goes to the door; Enter presses it.
+            Tap(KeyId.Right);
+            while (Focused != "Quit")
+            {
+                Tap(KeyId.Down);
+            }
+            Tap(KeyId.Enter);
+        }
+        _rig.Settle();
+        Assert.False(_rig.World.QuitRequested);
+        Assert.Equal("Stay", Focused);
+
+        Tap(KeyId.Enter);
+        _rig.Settle();
+        Assert.False(_rig.World.QuitRequested);
+        Assert.NotEqual("Stay", Focused);
+
+        Tap(KeyId.Escape);
+        _rig.Settle();
+        Tap(KeyId.Escape);
+        _rig.Settle();
+        Assert.False(_rig.World.QuitRequested); // the second Escape answered the question: stay
+
+        Tap(KeyId.Escape);
+        _rig.Settle();
+        Tap(KeyId.Right);
+        Assert.Equal("Leave Game", Focused);
+        Tap(KeyId.Enter);
+        _rig.World.Frame();
+        Assert.True(_rig.World.QuitRequested);
+    }
+
+    [Fact]
+    public void Escape_on_the_victory_screen_goes_back_to_the_menu()
+    {
+        _rig.App.MarkTutoSeen();
+        _rig.App.StartLevel(_rig.Level(0));
+        _rig.Settle();
+        _rig.Win();
+        _rig.Settle(3f);
+        Assert.Contains("Victory", _rig.Shown);
+        _rig.Back();
+        _rig.Settle(3f);
+        Assert.Equal(["Main Menu"], _rig.Shown);
+    }
+
+    [Fact]
+    public void In_play_Enter_and_Space_press_a_bar_button_only_once_Tab_moved_the_focus_there()
+    {
+        _rig.App.MarkTutoSeen();
+        _rig.App.StartLevel(_rig.Level(0));
+        _rig.Settle();
+        _rig.Flow.coreGame!.CloseStartPopup();
+        _rig.Settle();
+        var hints = _rig.Flow.coreGame.hints!;
+        var left = hints.Remaining;
+        var nav = UiEventSystem.Current!.Navigation;
+        // The hint has the focus, unseen (the mouse moved since): what a player met.
+        nav.Focus(_rig.Flow.coreGame.hintButton!);
+        PlayerInput.PushPointerMove(new System.Numerics.Vector2(300, 300));
+        _rig.World.Frame();
+        for (var i = 0; i < 3; i++)
+        {
+            Tap(KeyId.Space);
+            Tap(KeyId.Enter);
+        }
+        _rig.Settle();
+        Assert.Equal(left, hints.Remaining);
+        Assert.False(_rig.Flow.coreGame.menuOpen);
+
+        // Tab shows the ring; once it rests on the hint, Enter gives one.
+        Tap(KeyId.Tab);
+        for (var i = 0; i < 12 && Focused != _rig.Flow.coreGame.hintButton!.SceneObject.Name; i++)
+        {
+            Tap(KeyId.Tab);
+        }
+        Tap(KeyId.Enter);
+        _rig.Settle();
+        Assert.Equal(left - 1, hints.Remaining);
+    }
 }

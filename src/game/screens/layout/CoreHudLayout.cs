@@ -27,6 +27,7 @@ public static class CoreHudLayout
         var scope = screen.SceneObject.AddComponent<UiFocusScope>();
         scope.GamepadDrivesPointer = true;
         scope.ArrowKeysToGame = true;
+        scope.PressOnlyAfterTab = true;
         var hud = screen.SceneObject.AddComponent<UICore>();
         hud.animator = screen.SceneObject.AddComponent<Engine.Animation.AnimationDriver>();
         hud.animator.UnscaledTime = true;

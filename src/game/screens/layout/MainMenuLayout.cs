@@ -52,6 +52,7 @@ public static class MainMenuLayout
         BuildNoLevels(style, screen, menu);
         BuildBottomBar(style, screen, menu);
         BuildSettings(style, screen, menu);
+        menu.quitQuestion = QuitQuestionLayout.Build(style, screen.Node);
         return menu;
     }
 

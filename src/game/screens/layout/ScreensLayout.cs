@@ -39,6 +39,7 @@ public static class ScreensLayout
         flow.victory.uiRate = EndScreensLayout.BuildRate(style, root.Node);
         var debug = DebugPanelLayout.Build(style, root.Node, TestersDef.ReadPasswordDigest(content));
         rootObj.AddComponent<GamepadPointer>().playScope = flow.coreGame.GetComponent<UiFocusScope>();
+        KeyboardPointerLayout.Build(style, rootObj, flow.coreGame, app.coreGame);
         rootObj.SetActive(true);
         if (flow.coreGame.pause is { } pause)
         {
