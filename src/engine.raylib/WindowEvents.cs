@@ -68,7 +68,7 @@ internal static unsafe class WindowEvents
             Hooked = true;
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentException or DllNotFoundException or EntryPointNotFoundException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentException or OverflowException or DllNotFoundException or EntryPointNotFoundException)
         {
             Log.Info($"Window events: read from raylib's state per frame ({e.Message}).");
             return false;
