@@ -121,7 +121,7 @@ public static class MainMenuLayout
         frame.Node.SetSiblingIndex(0);
 
         var titleRect = new SceneObject("Title", template.Node).AddComponent<UiRect>();
-                // The card's face, inside its outline, is about 24 units in from each side of the slot.
+        // The card's face, inside its outline, is about 24 units in from each side of the slot.
         titleRect.Set(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, 134f), new Vector2(-68f, 72f), new Vector2(0.5f, 0.5f));
         var title = style.Localized(titleRect, string.Empty, ScreenStyle.BodyText, bold: true);
         slot.title = title.SceneObject.GetComponent<LocalizedText>();
@@ -164,7 +164,7 @@ public static class MainMenuLayout
         menu.settingsMenuAnim.UnscaledTime = true;
         ScreenAnimations.WithCalm(menu.settingsMenuAnim, ScreenAnimations.SlideOnBool("visible", -height - 40f, 150f), ScreenAnimations.CalmOnBool("visible", -height - 40f, 150f));
 
-                // Clear of the close button in the top right corner, whatever the text size.
+        // Clear of the close button in the top right corner, whatever the text size.
         style.Localized(Element("Title", panel.Node, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(520f, 110f), new Vector2(0.5f, 1f)), "MENU_SETTINGS", ScreenStyle.TitleText, bold: true);
         style.IconButton(panel.Node, "Close", new Vector2(1f, 1f), new Vector2(-90f, -90f), 120f, "icon-close", () => menu.ToggleSettingsMenu(false));
 
