@@ -214,7 +214,7 @@ public sealed class DrawnTextTests : IDisposable
                             var cell = table.TryGetValue(key, out var c) ? c : table[key] = new Cell();
                             var node = root(this);
                             Assert.NotNull(node);
-                            foreach (var text in _texts.TextsUnder(node, new Box2(Vector2.Zero, new Vector2(w, h))))
+                            foreach (var text in Drawn(node, roots, new Box2(Vector2.Zero, new Vector2(w, h))))
                             {
                                 cell.Checked++;
                                 var where = $"{locale.languageCode} {(larger ? "larger" : "normal")} {shape} {state.Name}: \"{text.Label.DisplayText}\" ({DrawnTexts.Name(text.Label)})";
@@ -233,6 +233,32 @@ public sealed class DrawnTextTests : IDisposable
         }
         AccessibilityOptions.SetLargerText(false);
         return (table, faults, contrasts);
+    }
+
+    /// <summary>
+    /// The texts drawn under <paramref name="node"/>; when it is the content of a scroll view,
+    /// each of its items is scrolled into view in turn and read there, so none is left unread
+    /// below the fold.
+    /// </summary>
+    private IEnumerable<DrawnText> Drawn(Node node, UiRoot[] roots, Box2 window)
+    {
+        var scroll = node.Parent?.SceneObject.GetComponent<UiScrollView>();
+        if (scroll is null || !ReferenceEquals(scroll.Content?.Node, node))
+        {
+            return _texts.TextsUnder(node, window);
+        }
+        var texts = new List<DrawnText>();
+        var items = node.Children.Where(c => c.SceneObject.ActiveSelf).Select(c => c.SceneObject.GetComponent<UiRect>()!).ToList();
+        foreach (var item in items)
+        {
+            scroll.ScrollIntoView(item);
+            _rig.World.Frame();
+            _texts.Read(roots);
+            texts.AddRange(_texts.TextsUnder(item.Node, window));
+        }
+        scroll.NormalizedPosition = new Vector2(0f, 1f);
+        _rig.World.Frame();
+        return texts;
     }
 
     [Fact]

@@ -14,12 +14,16 @@ namespace Lookabout.Game.Screens.Layout;
 /// </summary>
 public static class MainMenuLayout
 {
-    // Tall enough below the picture for the title and the count, each clear of the other, of the
-    // picture's frame and of the card's outline.
-    public static readonly Vector2 SlotSize = new(470f, 560f);
+    // Wide enough that the longest level title of every language stands on one line at the
+    // smallest text size, inside the card's outline; tall enough below the picture for the title
+    // and the count, each clear of the other, of the picture's frame and of the outline. The grid
+    // is bound by the window's height at landscape shapes and has width to spare at portrait
+    // ones, so the width costs no column and hardly any scale.
+    public static readonly Vector2 SlotSize = new(540f, 616f);
 
-    // The slot frame's picture window, as drawn: 454 × 340 at (48, 46) from the top left of 560 × 446.
-    private const float FrameScale = 470f / 560f;
+    // The slot frame's picture window, as drawn: 454 × 340 at (48, 46) from the top left of 560 × 446;
+    // the frame spans the card's width.
+    private const float FrameScale = 540f / 560f;
 
     public static UIMainMenu Build(ScreenStyle style, Node root)
     {
@@ -121,13 +125,14 @@ public static class MainMenuLayout
         frame.Node.SetSiblingIndex(0);
 
         var titleRect = new SceneObject("Title", template.Node).AddComponent<UiRect>();
-        // The card's face, inside its outline, is about 24 units in from each side of the slot.
-        titleRect.Set(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, 134f), new Vector2(-68f, 72f), new Vector2(0.5f, 0.5f));
+        // The card's face, inside its outline, is about 24 units in from each side of the slot; a
+        // long title keeps some 20 units of air from it on either side.
+        titleRect.Set(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, 134f), new Vector2(-88f, 72f), new Vector2(0.5f, 0.5f));
         var title = style.Localized(titleRect, string.Empty, ScreenStyle.BodyText, bold: true);
         slot.title = title.SceneObject.GetComponent<LocalizedText>();
 
         var countRect = new SceneObject("Found", template.Node).AddComponent<UiRect>();
-        countRect.Set(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, 66f), new Vector2(-68f, 62f), new Vector2(0.5f, 0.5f));
+        countRect.Set(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, 66f), new Vector2(-88f, 62f), new Vector2(0.5f, 0.5f));
         var countText = style.Written(countRect, ScreenStyle.SmallText, color: ScreenStyle.Leaf);
         var counter = countRect.SceneObject.AddComponent<UIIncrementableCounter>();
         counter.text = countText;
