@@ -75,7 +75,8 @@ public sealed class DrawnTextTests : IDisposable
         new("tutorial", t => t.Tutorial(0), ("tutorial bubble", t => t.Hud.tutoSteps[0].Node)),
         new("tutorial 2", t => t.Tutorial(1), ("tutorial bubble", t => t.Hud.tutoSteps[1].Node)),
         new("tutorial 3", t => t.Tutorial(2), ("tutorial bubble", t => t.Hud.tutoSteps[2].Node)),
-        new("not this one", t => t.NotThisOne(), ("not this one", t => t.Hud.glassNotThisOne!.Node)) { Settles = false },
+        new("not this one, left edge", t => t.NotThisOne(0.03f, 0.01f), ("not this one", t => t.Hud.glassNotThisOne!.Node)) { Settles = false },
+        new("not this one, right edge", t => t.NotThisOne(0.97f, -0.01f), ("not this one", t => t.Hud.glassNotThisOne!.Node)) { Settles = false },
         new("pause", t =>
         {
             t.Start();
@@ -133,14 +134,15 @@ public sealed class DrawnTextTests : IDisposable
         Hud.tutoSteps[step].SetActive(true);
     }
 
-    private void NotThisOne()
+    /// <summary>Holds the lens on the first spot with no target from <paramref name="from"/> of the window's width on, by <paramref name="step"/>.</summary>
+    private void NotThisOne(float from, float step)
     {
         Start();
         _rig.Settle();
         var core = _rig.Core;
         var w = WindowInfo.Width;
         var h = WindowInfo.Height;
-        var spot = Enumerable.Range(0, 60).Select(i => new Vector2(w * (0.2f + 0.01f * i), h * 0.5f))
+        var spot = Enumerable.Range(0, 60).Select(i => new Vector2(w * (from + step * i), h * 0.5f))
             .First(p => core.CheckTargetUnderPick(new Vector3(p, 0f)) is null);
         _rig.Progress.Core.Press(spot);
         _rig.World.RunFor(core.PickDownDuration * 1.1f);

@@ -115,6 +115,10 @@ internal sealed class DrawnTexts(DrawnPictures pictures)
             {
                 faults.Add(escape);
             }
+            if (Cut(shape, window) is { } cut)
+            {
+                faults.Add(cut);
+            }
         }
         if (ink.Min.X < window.Min.X || ink.Min.Y < window.Min.Y || ink.Max.X > window.Max.X || ink.Max.Y > window.Max.Y)
         {
@@ -196,6 +200,22 @@ internal sealed class DrawnTexts(DrawnPictures pictures)
         }
         _contained[shape] = fault;
         return fault;
+    }
+
+    /// <summary>Why the shape a text sits on is cut by the window's edge, or null when it shows whole (or is a backdrop that covers the window).</summary>
+    private static string? Cut(UiGraphic shape, Box2 window)
+    {
+        if (shape.RectNode is not { } rect || FillsWindow(rect))
+        {
+            return null;
+        }
+        var box = rect.ScreenBox();
+        if (box.Min.X <= window.Min.X && box.Min.Y <= window.Min.Y && box.Max.X >= window.Max.X && box.Max.Y >= window.Max.Y)
+        {
+            return null;
+        }
+        var inside = box.Min.X >= window.Min.X - 1f && box.Min.Y >= window.Min.Y - 1f && box.Max.X <= window.Max.X + 1f && box.Max.Y <= window.Max.Y + 1f;
+        return inside ? null : $"sits on {Name(shape)}, which the window cuts at {box.Min.X:0},{box.Min.Y:0}..{box.Max.X:0},{box.Max.Y:0}";
     }
 
     private static bool FillsWindow(UiRect rect) => rect.AnchorMin == Vector2.Zero && rect.AnchorMax == Vector2.One && rect.SizeDelta == Vector2.Zero;

@@ -208,6 +208,8 @@ public static class CoreHudLayout
         var tagImage = Image(tag, style.Sprite("tooltip") ?? style.Panel, Rgba.White);
         tagImage.Mode = UiImageMode.Sliced;
         tagImage.RaycastTarget = false;
+        // Beside a lens held near the window's edge it slides inwards, its tail still on the ring.
+        tag.SceneObject.AddComponent<UIStayInWindow>();
         var tagText = Stretched("Text", tag.Node);
         tagText.Set(Vector2.Zero, Vector2.One, new Vector2(0f, (52f - 14f) * 0.5f), new Vector2(-2f * 50f, -(52f + 14f)));
         style.Localized(tagText, "HUD_NOT_THIS_ONE", ScreenStyle.SmallText * 0.7f, bold: true);
