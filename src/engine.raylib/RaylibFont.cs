@@ -25,13 +25,15 @@ public sealed unsafe class RaylibFont : ITextMetrics, IDisposable
 
     private readonly float[] _regularAdvance = new float[LookupSize];
     private readonly float[] _boldAdvance = new float[LookupSize];
+    private readonly GlyphInk[] _regularInk = new GlyphInk[LookupSize];
+    private readonly GlyphInk[] _boldInk = new GlyphInk[LookupSize];
 
     private RaylibFont(Font regular, Font bold)
     {
         Regular = regular;
         Bold = bold;
-        Fill(regular, _regularAdvance);
-        Fill(bold, _boldAdvance);
+        Fill(regular, _regularAdvance, _regularInk);
+        Fill(bold, _boldAdvance, _boldInk);
     }
 
     public Font Regular { get; }
@@ -159,20 +161,25 @@ public sealed unsafe class RaylibFont : ITextMetrics, IDisposable
         return font;
     }
 
-    private static void Fill(Font font, float[] advance)
+    private static void Fill(Font font, float[] advance, GlyphInk[] ink)
     {
         var fallback = 0f;
+        var fallbackInk = default(GlyphInk);
         for (var i = 0; i < font.GlyphCount; i++)
         {
             var g = font.Glyphs[i];
             var a = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width;
+            // As the glyph is drawn: its bitmap at its offset from the pen at the top of the line.
+            var box = new GlyphInk(g.OffsetX, g.OffsetY, g.OffsetX + font.Recs[i].Width, g.OffsetY + font.Recs[i].Height);
             if (g.Value == '?')
             {
                 fallback = a;
+                fallbackInk = box;
             }
             if (g.Value >= 0 && g.Value < LookupSize)
             {
                 advance[g.Value] = a;
+                ink[g.Value] = box;
             }
         }
         for (var i = 0; i < LookupSize; i++)
@@ -180,6 +187,7 @@ public sealed unsafe class RaylibFont : ITextMetrics, IDisposable
             if (advance[i] == 0f)
             {
                 advance[i] = fallback;
+                ink[i] = fallbackInk;
             }
         }
     }
@@ -192,6 +200,19 @@ public sealed unsafe class RaylibFont : ITextMetrics, IDisposable
     }
 
     public float LineHeight(float size) => size * 1.3f;
+
+    public GlyphInk Ink(char c, float size, bool bold)
+    {
+        // Spaces are not drawn (see the renderer), whatever their bitmap holds.
+        if (c is ' ' or '\u00A0')
+        {
+            return default;
+        }
+        var table = bold ? _boldInk : _regularInk;
+        var g = c < LookupSize ? table[c] : table['?'];
+        var k = size / BaseSize;
+        return new GlyphInk(g.Left * k, g.Top * k, g.Right * k, g.Bottom * k);
+    }
 
     public void Dispose()
     {

@@ -10,6 +10,19 @@ public interface ITextMetrics
 
     /// <summary>Distance between two baselines, in pixels, at <paramref name="size"/> pixels.</summary>
     float LineHeight(float size);
+
+    /// <summary>
+    /// Where the glyph's ink may fall, in pixels at <paramref name="size"/> pixels, from the pen at
+    /// the top of the line (x to the right, y down); metrics that know no outlines give the advance
+    /// across and the font size down.
+    /// </summary>
+    GlyphInk Ink(char c, float size, bool bold) => char.IsWhiteSpace(c) ? default : new GlyphInk(0f, 0f, Advance(c, size, bold), size);
+}
+
+/// <summary>A glyph's ink box from the pen at the top of its line, pixels, y down; empty for a space.</summary>
+public readonly record struct GlyphInk(float Left, float Top, float Right, float Bottom)
+{
+    public bool IsEmpty => Right <= Left || Bottom <= Top;
 }
 
 /// <summary>Every character half as wide as the font size (bold a little wider); lines 1.2 × the size.</summary>

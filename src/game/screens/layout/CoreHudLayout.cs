@@ -203,11 +203,17 @@ public static class CoreHudLayout
         gauge.Fill = UiFillKind.Radial360;
         gauge.RaycastTarget = false;
 
-        var tag = Element("Not This One", body.Node, new Vector2(0.5f, 0.5f), new Vector2(0f, -UICore.LensRadius + 10f), new Vector2(300f, 84f));
+        // The bubble is wide enough for the longest translation and tall enough that its body,
+        // above the tail, holds a line: the text stands on the body, not on the whole sprite.
+        var tag = Element("Not This One", body.Node, new Vector2(0.5f, 0.5f), new Vector2(0f, -UICore.LensRadius + 10f), new Vector2(440f, 124f));
         var tagImage = Image(tag, style.Sprite("tooltip") ?? style.Panel, Rgba.White);
         tagImage.Mode = UiImageMode.Sliced;
         tagImage.RaycastTarget = false;
-        style.Localized(Stretched("Text", tag.Node, 10f), "HUD_NOT_THIS_ONE", ScreenStyle.SmallText * 0.7f, bold: true);
+        // Beside a lens held near the window's edge it slides inwards, its tail still on the ring.
+        tag.SceneObject.AddComponent<UIStayInWindow>();
+        var tagText = Stretched("Text", tag.Node);
+        tagText.Set(Vector2.Zero, Vector2.One, new Vector2(0f, (52f - 14f) * 0.5f), new Vector2(-2f * 50f, -(52f + 14f)));
+        style.Localized(tagText, "HUD_NOT_THIS_ONE", ScreenStyle.SmallText * 0.7f, bold: true);
         tag.SceneObject.SetActive(false);
 
         var lens = glass.SceneObject.AddComponent<UIMagnifierLens>();

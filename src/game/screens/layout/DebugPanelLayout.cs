@@ -105,18 +105,20 @@ public static class DebugPanelLayout
         var list = new SceneObject("Levels", card.Node).AddComponent<UiRect>();
         list.Set(new Vector2(0f, 0f), new Vector2(1f, 1f), new Vector2(0f, -80f), new Vector2(-80f, -260f));
         var column = list.SceneObject.AddComponent<UiColumn>();
-        column.Spacing = 20f;
+        // Every level's button within the card: eight of them fill its 1040 units.
+        column.Spacing = 12f;
         column.StretchAcross = true;
         debug.searchResultList = list.Node;
 
         var template = SceneObject.CreateTemplate("Debug Level");
         var rect = template.AddComponent<UiRect>();
-        rect.SizeDelta = new Vector2(600f, 120f);
+        rect.SizeDelta = new Vector2(600f, 110f);
         var face = Image(rect, style.ButtonPaper, Rgba.White);
         face.Mode = UiImageMode.Sliced;
         var button = template.AddComponent<UiButton>();
         button.TargetGraphic = face;
-        var label = Label(rect, string.Empty, ScreenStyle.BodyText, ScreenStyle.Ink, TextAlignX.Center, inset: 20f);
+        var label = Label(rect, string.Empty, ScreenStyle.BodyText, ScreenStyle.Ink, TextAlignX.Center);
+        ScreenStyle.PlaceCaption(label.RectNode!, rect.SizeDelta);
         label.Bold = true;
         debug.searchResultButtonPrefab = button;
     }

@@ -49,8 +49,8 @@ public static class EndScreensLayout
         victory.nextLevelUnlocked = play.SceneObject;
         style.Button(play.Node, "Next", new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(560f, 140f), "END_NEXT_LEVEL", victory.StartNextLevel, primary: true);
 
-        victory.continueButton = style.Button(card.Node, "Replay", new Vector2(0.5f, 0f), new Vector2(-215f, 90f), new Vector2(400f, 140f), "END_REPLAY", victory.Continue);
-        style.Button(card.Node, "Menu", new Vector2(0.5f, 0f), new Vector2(215f, 90f), new Vector2(400f, 140f), "END_BACK_TO_MENU", victory.Quit);
+        victory.continueButton = style.Button(card.Node, "Replay", new Vector2(0.5f, 0f), new Vector2(-222f, 90f), new Vector2(430f, 140f), "END_REPLAY", victory.Continue);
+        style.Button(card.Node, "Menu", new Vector2(0.5f, 0f), new Vector2(222f, 90f), new Vector2(430f, 140f), "END_BACK_TO_MENU", victory.Quit);
         return victory;
     }
 
@@ -86,8 +86,8 @@ public static class EndScreensLayout
         }
         style.Localized(Element("Title", card.Node, new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(820f, 120f), new Vector2(0.5f, 1f)), "RATE_TITLE", ScreenStyle.TitleText, bold: true);
         style.Localized(Element("Text", card.Node, new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(780f, 220f), new Vector2(0.5f, 1f)), "RATE_TEXT", ScreenStyle.BodyText);
-        style.Button(card.Node, "Rate", new Vector2(0.5f, 0f), new Vector2(-205f, 100f), new Vector2(380f, 140f), "RATE_NOW", rate.Rate, primary: true);
-        style.Button(card.Node, "Later", new Vector2(0.5f, 0f), new Vector2(205f, 100f), new Vector2(380f, 140f), "RATE_LATER", rate.No);
+        style.Button(card.Node, "Rate", new Vector2(0.5f, 0f), new Vector2(-212f, 100f), new Vector2(410f, 140f), "RATE_NOW", rate.Rate, primary: true);
+        style.Button(card.Node, "Later", new Vector2(0.5f, 0f), new Vector2(212f, 100f), new Vector2(410f, 140f), "RATE_LATER", rate.No);
         return rate;
     }
 
@@ -111,7 +111,10 @@ public static class EndScreensLayout
         var band = Image(ribbon, style.Sprite("ribbon") ?? style.ButtonRed, Rgba.White);
         band.Mode = UiImageMode.Sliced;
         band.RaycastTarget = false;
-        style.Localized(Stretched("Text", ribbon.Node, 18f), key, ScreenStyle.TitleText, bold: true, color: Rgba.White);
+        // On the band, between the folded tails: the band stands in the upper part of the sprite.
+        var text = Stretched("Text", ribbon.Node);
+        text.Set(Vector2.Zero, Vector2.One, new Vector2(0f, 14f), new Vector2(-2f * 170f, -50f));
+        style.Localized(text, key, ScreenStyle.TitleText, bold: true, color: Rgba.White);
     }
 
     private static void Animate(UiRect screen, UIMenuBase menu)

@@ -14,10 +14,16 @@ namespace Lookabout.Game.Screens.Layout;
 /// </summary>
 public static class MainMenuLayout
 {
-    public static readonly Vector2 SlotSize = new(470f, 510f);
+    // Wide enough that the longest level title of every language stands on one line at the
+    // smallest text size, inside the card's outline; tall enough below the picture for the title
+    // and the count, each clear of the other, of the picture's frame and of the outline. The grid
+    // is bound by the window's height at landscape shapes and has width to spare at portrait
+    // ones, so the width costs no column and hardly any scale.
+    public static readonly Vector2 SlotSize = new(540f, 616f);
 
-    // The slot frame's picture window, as drawn: 454 × 340 at (48, 46) from the top left of 560 × 446.
-    private const float FrameScale = 470f / 560f;
+    // The slot frame's picture window, as drawn: 454 × 340 at (48, 46) from the top left of 560 × 446;
+    // the frame spans the card's width.
+    private const float FrameScale = 540f / 560f;
 
     public static UIMainMenu Build(ScreenStyle style, Node root)
     {
@@ -120,12 +126,14 @@ public static class MainMenuLayout
         frame.Node.SetSiblingIndex(0);
 
         var titleRect = new SceneObject("Title", template.Node).AddComponent<UiRect>();
-        titleRect.Set(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, 104f), new Vector2(-36f, 72f), new Vector2(0.5f, 0.5f));
+        // The card's face, inside its outline, is about 24 units in from each side of the slot; a
+        // long title keeps some 20 units of air from it on either side.
+        titleRect.Set(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, 134f), new Vector2(-88f, 72f), new Vector2(0.5f, 0.5f));
         var title = style.Localized(titleRect, string.Empty, ScreenStyle.BodyText, bold: true);
         slot.title = title.SceneObject.GetComponent<LocalizedText>();
 
         var countRect = new SceneObject("Found", template.Node).AddComponent<UiRect>();
-        countRect.Set(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, 44f), new Vector2(-36f, 62f), new Vector2(0.5f, 0.5f));
+        countRect.Set(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, 66f), new Vector2(-88f, 62f), new Vector2(0.5f, 0.5f));
         var countText = style.Written(countRect, ScreenStyle.SmallText, color: ScreenStyle.Leaf);
         var counter = countRect.SceneObject.AddComponent<UIIncrementableCounter>();
         counter.text = countText;
@@ -162,7 +170,8 @@ public static class MainMenuLayout
         menu.settingsMenuAnim.UnscaledTime = true;
         ScreenAnimations.WithCalm(menu.settingsMenuAnim, ScreenAnimations.SlideOnBool("visible", -height - 40f, 150f), ScreenAnimations.CalmOnBool("visible", -height - 40f, 150f));
 
-        style.Localized(Element("Title", panel.Node, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(620f, 110f), new Vector2(0.5f, 1f)), "MENU_SETTINGS", ScreenStyle.TitleText, bold: true);
+        // Clear of the close button in the top right corner, whatever the text size.
+        style.Localized(Element("Title", panel.Node, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(520f, 110f), new Vector2(0.5f, 1f)), "MENU_SETTINGS", ScreenStyle.TitleText, bold: true);
         style.IconButton(panel.Node, "Close", new Vector2(1f, 1f), new Vector2(-90f, -90f), 120f, "icon-close", () => menu.ToggleSettingsMenu(false));
 
         menu.toggleSound = GameAudio.Effect(style.Content, "sounds/toggle");
@@ -190,11 +199,11 @@ public static class MainMenuLayout
         choice.otherFace = style.ButtonPaper;
         string[] keys = ["MENU_HOLD_SHORT", "MENU_HOLD_NORMAL", "MENU_HOLD_LONG"];
         string[] names = ["Short", "Normal", "Long"];
-        const float width = 236f;
+        const float width = 262f;
         for (var i = 0; i < keys.Length; i++)
         {
             var index = i;
-            var button = style.Button(row.Node, names[i], new Vector2(0.5f, 0f), new Vector2((i - 1) * (width + 16f), 65f), new Vector2(width, 130f), keys[i], () => menu.SetHoldTime(index));
+            var button = style.Button(row.Node, names[i], new Vector2(0.5f, 0f), new Vector2((i - 1) * (width + 6f), 65f), new Vector2(width, 130f), keys[i], () => menu.SetHoldTime(index));
             choice.options.Add(button);
         }
         return choice;

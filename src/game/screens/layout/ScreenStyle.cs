@@ -21,7 +21,8 @@ public sealed class ScreenStyle
 {
     public static readonly Rgba Ink = Rgba.FromHex("#3a2a20");
     public static readonly Rgba Paper = Rgba.FromHex("#fbf3e2");
-    public static readonly Rgba Leaf = Rgba.FromHex("#3f9b62");
+    // Deep enough to read on paper: 5 : 1 on the panels' cream (the web guidelines ask 4.5 : 1).
+    public static readonly Rgba Leaf = Rgba.FromHex("#2b7547");
     public static readonly Rgba Dusk = Rgba.FromHex("#2b2238");
 
     /// <summary>The smallest text of any screen, interface units.</summary>
@@ -109,8 +110,25 @@ public sealed class ScreenStyle
         var button = rect.SceneObject.AddComponent<UiButton>();
         button.TargetGraphic = face;
         button.Clicked.AddListener(onClick);
-        Localized(Stretched("Caption", rect.Node, 22f), key, ButtonText, bold: true, color: primary ? Rgba.White : Ink);
+        Localized(CaptionRoom(rect, size), key, ButtonText, bold: true, color: primary ? Rgba.White : Ink);
         return button;
+    }
+
+    /// <summary>
+    /// The room a caption has on a pill button of <paramref name="size"/>: the face inside the
+    /// outline, less the round ends (their ink curve reaches about a quarter of the button's height in
+    /// from each end at the height of a line of capitals), and centred on the face, which stands
+    /// above the button's shade and shadow.
+    /// </summary>
+    public static UiRect CaptionRoom(UiRect button, Vector2 size) => PlaceCaption(Stretched("Caption", button.Node), size);
+
+    /// <summary>Lays <paramref name="rect"/>, a child of a pill button of <paramref name="size"/>, over its caption's room (see <see cref="CaptionRoom"/>).</summary>
+    public static UiRect PlaceCaption(UiRect rect, Vector2 size)
+    {
+        var h = size.Y;
+        float side = MathF.Max(34f, h * 0.3f), top = h * 0.09f, bottom = h * 0.21f;
+        rect.Set(Vector2.Zero, Vector2.One, new Vector2(0f, (bottom - top) * 0.5f), new Vector2(-2f * side, -(top + bottom)));
+        return rect;
     }
 
     /// <summary>A round button showing <paramref name="icon"/>.</summary>
