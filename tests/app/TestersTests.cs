@@ -108,7 +108,7 @@ public sealed class TestersTests : IDisposable
             // Typed twice, the password shows nowhere: not on the consoles, not in the log, not in a saved file.
             Assert.DoesNotContain("tulk", _output.Result, StringComparison.Ordinal);
             Assert.DoesNotContain("tulk", _errors.Result, StringComparison.Ordinal);
-            Assert.Contains("Enter Game", _output.Result + _errors.Result, StringComparison.Ordinal);
+            Assert.Contains("Enter Game", File.ReadAllText(Path.Combine(data, "log.txt")), StringComparison.Ordinal);
             foreach (var file in Directory.GetFiles(data).Concat(Directory.GetFiles(_dir.FullName, "*", SearchOption.AllDirectories).Where(f => f.EndsWith(".json", StringComparison.Ordinal))))
             {
                 Assert.DoesNotContain("tulk", File.ReadAllText(file), StringComparison.Ordinal);

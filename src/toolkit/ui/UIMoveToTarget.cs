@@ -33,7 +33,10 @@ public class UIMoveToTarget : Component, PooledObjectListener
     /// <summary>Progress (0 to 1) to the share of the way done along y.</summary>
     public ValueCurve yCurve = ValueCurve.Linear();
 
-    /// <summary>Start moving when first active.</summary>
+    /// <summary>
+    /// Start moving when first active. Each enabling starts the move too, the first one
+    /// included, so a first activation moves once either way.
+    /// </summary>
     public bool autoStart = true;
 
     /// <summary>Hand the object back (to its pool, or to destruction) at the end of the move.</summary>
@@ -62,7 +65,9 @@ public class UIMoveToTarget : Component, PooledObjectListener
     protected override void OnFirstActive()
     {
         this.GetRequiredComponent(ref rectTransform);
-        if (autoStart && _move is null)
+        // The first enabling came before its node was known and asked for a move, as
+        // autoStart does: one routine serves both, so the end releases the object once.
+        if (_move is null)
         {
             StartMove();
         }
@@ -70,8 +75,8 @@ public class UIMoveToTarget : Component, PooledObjectListener
 
     protected override void OnEnabled()
     {
-        // Routines die with the deactivation, so each activation starts the move again; one
-        // routine per activation, so the end releases the object once.
+        // Routines die with the deactivation, so each enabling starts the move again (the
+        // first one through the first-active step, once the node is known).
         _move = null;
         if (rectTransform is not null)
         {

@@ -66,7 +66,7 @@ public sealed class PoolDrivenTests : IDisposable
 
     private PooledObject? _flyerTemplate;
 
-    private UIMoveToTarget Mover(float delay, float duration, bool destroyOnEnd, bool pooled = false)
+    private UIMoveToTarget Mover(float delay, float duration, bool destroyOnEnd, bool pooled = false, bool autoStart = true)
     {
         var root = new SceneObject("ui").AddComponent<UiRoot>();
         var target = new SceneObject("target", root.Node).AddComponent<UiRect>();
@@ -92,6 +92,7 @@ public sealed class PoolDrivenTests : IDisposable
         mover.initialDelay = delay;
         mover.animDuration = duration;
         mover.destroyOnEnd = destroyOnEnd;
+        mover.autoStart = autoStart;
         mover.xCurve = ValueCurve.Linear();
         mover.yCurve = new ValueCurve { keys = [new(0f, 0f), new(0.5f, 1f)] };
         obj.SetActive(true);
@@ -99,10 +100,12 @@ public sealed class PoolDrivenTests : IDisposable
         return mover;
     }
 
-    [Fact]
-    public void A_move_follows_its_curves_in_game_time_and_ends_on_the_target()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // each enabling starts the move, the first one too
+    public void A_move_follows_its_curves_in_game_time_and_ends_on_the_target(bool autoStart)
     {
-        var mover = Mover(delay: 0.5f, duration: 1f, destroyOnEnd: false);
+        var mover = Mover(delay: 0.5f, duration: 1f, destroyOnEnd: false, autoStart: autoStart);
         var rect = mover.rectTransform!;
         var path = new List<Vector2>();
         for (var i = 0; i < 10; i++)
@@ -124,6 +127,13 @@ public sealed class PoolDrivenTests : IDisposable
         }
         Assert.Equal(new Vector2(300f, -200f), path[^1]);
         Assert.True(mover.IsAlive());
+
+        // Enabled again from elsewhere: it moves again, from where it stands.
+        rect.AnchoredPosition = Vector2.Zero;
+        mover.Enabled = false;
+        mover.Enabled = true;
+        _world.Frames(10, 0.25f);
+        Assert.Equal(new Vector2(300f, -200f), rect.AnchoredPosition);
     }
 
     [Fact]
