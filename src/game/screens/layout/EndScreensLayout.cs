@@ -40,9 +40,12 @@ public static class EndScreensLayout
 
         var next = Element("Next Level", card.Node, new Vector2(0.5f, 1f), new Vector2(0f, -680f), new Vector2(820f, 520f), new Vector2(0.5f, 1f));
         victory.nextLevelCont = next.SceneObject;
-        var picture = Element("Picture", next.Node, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(480f, 360f), new Vector2(0.5f, 1f));
-        Image(picture, style.SlotFrame, Rgba.White).Mode = UiImageMode.Sliced;
-        victory.nextLevelImage = Image(Stretched("Thumb", picture.Node, 22f), null, Rgba.White);
+        // The frame's art at the scale of the menu's cards: its window keeps the thumbnails' shape.
+        const float artScale = 480f / 560f;
+        var picture = Element("Picture", next.Node, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(560f, 446f) * artScale, new Vector2(0.5f, 1f));
+        var (_, thumb) = style.FramedPicture(picture, artScale);
+        thumb.SceneObject.Name = "Thumb";
+        victory.nextLevelImage = Image(thumb, null, Rgba.White);
         victory.nextLevelImage.RaycastTarget = false;
         var play = Stretched("Play", next.Node);
         play.SceneObject.SetActive(true);
