@@ -18,6 +18,9 @@ public class UIVictory : UIMenu
     public UIIncrementableGauge? targetGauge;
     public TextWrapper? targetCounter;
     public UiImage? nextLevelImage;
+
+    /// <summary>The next level's name, under its picture.</summary>
+    public LocalizedText? nextLevelName;
     public SceneObject? nextLevelUnlocked;
     public SceneObject? nextLevelCont;
     public UIRate? uiRate;
@@ -56,6 +59,7 @@ public class UIVictory : UIMenu
             {
                 nextLevelImage.Sprite = next.thumbnail;
             }
+            nextLevelName?.ChangeKey(next.titleKey);
             nextLevelCont?.SetActive(true);
             nextLevelUnlocked?.SetActive(true);
         }

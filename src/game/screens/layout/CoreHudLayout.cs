@@ -255,7 +255,7 @@ public static class CoreHudLayout
         style.Localized(Element("Title", card.Node, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(800f, 130f), new Vector2(0.5f, 1f)), "PAUSE_TITLE", ScreenStyle.TitleText, bold: true);
         var countdown = style.Written(Element("Countdown", card.Node, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(780f, 140f)), 96f, bold: true);
         var buttons = Stretched("Choices", card.Node);
-        style.Localized(Element("Text", buttons.Node, new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(780f, 160f), new Vector2(0.5f, 1f)), "HUD_LEAVE_TEXT", ScreenStyle.BodyText);
+        style.Localized(Element("Text", buttons.Node, new Vector2(0.5f, 1f), new Vector2(0f, -220f), new Vector2(780f, 260f), new Vector2(0.5f, 1f)), "HUD_LEAVE_TEXT", ScreenStyle.BodyText);
         // The pause itself lives beside the interface, always active, so it hears the window.
         var pauseObj = new SceneObject("Pause");
         pauseObj.SetActive(false);
