@@ -100,12 +100,6 @@ public partial class UICore : UIMenu
     /// <summary>Width of the list's step where the window has room for it, interface units.</summary>
     public const float ListHintWidth = 780f;
 
-    // Interface units kept between a tutorial bubble and the hint's ring, and between the hint
-    // button and the open list.
-    private const float ClearGap = 16f;
-    private float _tutoHoldHomeY = float.NaN;
-    private System.Numerics.Vector2 _hintHome = new(float.NaN, float.NaN);
-
     /// <summary>The pause of the game: the back key opens its panel (resume, or leave the level).</summary>
     public GamePause? pause;
 
@@ -126,57 +120,6 @@ public partial class UICore : UIMenu
             NextTutoStep();
         }
     }
-
-    /// <summary>The tutorial step under way, shown or waiting until it can be followed; null when none is.</summary>
-    public SceneObject? CurrentTutoStep => currentTutoStep >= 0 && currentTutoStep < tutoSteps.Length ? tutoSteps[currentTutoStep] : null;
-
-    // A step shows only while the player can do what it says: on the HUD in play (not as it
-    // leaves), not behind the start popup, the pause or the open list (which would hide it or
-    // what it points at).
-    private bool TutoCanBeFollowed() =>
-        !menuOpen && startPopup is not { ActiveSelf: true } && pause?.panel is not { ActiveSelf: true }
-        && MenuController is { } menus && menus.popupStack.Contains(this);
-
-    private void RefreshTutoStep()
-    {
-        if (CurrentTutoStep is not { } step || appController is null || appController.WasTutoSeen())
-        {
-            return;
-        }
-        var show = TutoCanBeFollowed();
-        if (step.ActiveSelf != show)
-        {
-            step.SetActive(show);
-        }
-        if (show && ReferenceEquals(step, tutoListStep))
-        {
-            FitListHint(step);
-        }
-    }
-
-    // The list's step is centred under its button, its tail up to it: where the window leaves
-    // less room beside the button it narrows (taller, so its text keeps its room).
-    private void FitListHint(SceneObject step)
-    {
-        if (step.GetComponent<UiRect>() is not { } rect || step.Node.Parent?.SceneObject.GetComponent<UiRect>() is not { } button)
-        {
-            return;
-        }
-        var box = button.ScreenBox();
-        var perUnit = button.Size.X > 0f ? box.Width / button.Size.X : 0f;
-        if (perUnit <= 0f)
-        {
-            return;
-        }
-        var room = MathF.Min(box.Center.X, Lookabout.Engine.Platform.WindowInfo.Width - box.Center.X) / perUnit - ClearGap;
-        var width = Math.Clamp(2f * room, 0.6f * ListHintWidth, ListHintWidth);
-        var size = new System.Numerics.Vector2(width, 260f * MathF.Sqrt(ListHintWidth / width));
-        if (rect.SizeDelta != size)
-        {
-            rect.SizeDelta = size;
-        }
-    }
-
 
     public void CloseMenu()
     {
@@ -451,97 +394,6 @@ public partial class UICore : UIMenu
         }
         tutoTarget.target = currentTarget.Node;
         tutoTarget.keepAligned = true;
-    }
-
-    protected override void OnLateFrame()
-    {
-        if (Core is null)
-        {
-            return;
-        }
-        RefreshTutoStep();
-        KeepTutoClearOfRing();
-        KeepHintButtonClearOfList();
-    }
-
-    // A step over its character stands higher while the hint's ring shows around that area, so
-    // the ring stays whole.
-    private void KeepTutoClearOfRing()
-    {
-        if (tutoTarget is null || CurrentTutoStep is not { ActiveSelf: true } step || !step.Node.IsChildOf(tutoTarget.Node) || step.GetComponent<UiRect>() is not { } bubble)
-        {
-            return;
-        }
-        if (float.IsNaN(_tutoHoldHomeY))
-        {
-            _tutoHoldHomeY = bubble.AnchoredPosition.Y;
-        }
-        var y = _tutoHoldHomeY;
-        if (hintRing is { } ring && ring.SceneObject.ActiveSelf && SceneObject.GetComponentInParent<UiRoot>() is { } root && tutoTarget.rectTransform is { } pointer)
-        {
-            var scale = root.Scale;
-            var width = (float)Lookabout.Engine.Platform.WindowInfo.Width;
-            var height = (float)Lookabout.Engine.Platform.WindowInfo.Height;
-            var centre = new System.Numerics.Vector2(ring.AnchorMin.X * width, ring.AnchorMin.Y * height);
-            var radius = ring.SizeDelta.X * 0.5f * scale;
-            var at = pointer.ScreenBox().Center;
-            var half = bubble.SizeDelta * 0.5f * scale;
-            var bottom = at.Y + (_tutoHoldHomeY * scale) - half.Y;
-            var across = MathF.Abs(at.X - centre.X) < half.X + radius;
-            var ringTop = centre.Y + radius + ClearGap * scale;
-            if (across && bottom < ringTop && centre.Y - radius < at.Y + _tutoHoldHomeY * scale + half.Y)
-            {
-                y += (ringTop - bottom) / scale;
-            }
-        }
-        var position = new System.Numerics.Vector2(bubble.AnchoredPosition.X, y);
-        if (bubble.AnchoredPosition != position)
-        {
-            bubble.AnchoredPosition = position;
-        }
-    }
-
-    // The hint button stays in sight when the list slides out over its place (a narrow window):
-    // it steps down under the list, and back once the list is away.
-    private void KeepHintButtonClearOfList()
-    {
-        if (hintButton?.GetComponent<UiRect>() is not { } hint || menuAnim?.GetComponent<UiRect>() is not { } list || SceneObject.GetComponentInParent<UiRoot>() is not { } root)
-        {
-            return;
-        }
-        if (float.IsNaN(_hintHome.X))
-        {
-            _hintHome = hint.AnchoredPosition;
-        }
-        var screenWidth = root.Size.X;
-        var k = list.Node.LocalScale.Y;
-        var listHalf = list.SizeDelta.X * 0.5f * list.Node.LocalScale.X;
-        var listRight = screenWidth * list.AnchorMin.X + list.AnchoredPosition.X + listHalf;
-        var hintLeft = screenWidth * hint.AnchorMin.X + _hintHome.X - hint.SizeDelta.X * 0.5f;
-        var listShows = list.SceneObject.GetComponent<UiGroup>() is not { } group || group.Alpha > 0.01f;
-        var y = _hintHome.Y;
-        if (listShows && listRight > hintLeft)
-        {
-            var listBottom = list.AnchoredPosition.Y - list.SizeDelta.Y * k;
-            y = MathF.Min(y, listBottom - ClearGap - hint.SizeDelta.Y * 0.5f);
-        }
-        // The list's tutorial step hangs from the bar over the same corner.
-        if (tutoListStep is { ActiveInHierarchy: true } step && step.GetComponent<UiRect>() is { } bubble)
-        {
-            var box = bubble.ScreenBox();
-            var scale = root.Scale;
-            var hintLeftPixels = hintLeft * scale;
-            if (box.Max.X > hintLeftPixels)
-            {
-                var bubbleBottom = -(Lookabout.Engine.Platform.WindowInfo.Height - box.Min.Y) / scale;
-                y = MathF.Min(y, bubbleBottom - ClearGap - hint.SizeDelta.Y * 0.5f);
-            }
-        }
-        var position = new System.Numerics.Vector2(_hintHome.X, y);
-        if (hint.AnchoredPosition != position)
-        {
-            hint.AnchoredPosition = position;
-        }
     }
 
     protected override void OnFrame()
