@@ -26,18 +26,33 @@ public sealed class TransitionFramesTests : IDisposable
 
     public void Dispose() => _rig.Dispose();
 
-    [Fact]
-    public void Menu_to_level()
+    // Reduced motion swaps every screen's slide for a fade in place: both must hold.
+    private void Motion(bool calm)
     {
+        if (calm)
+        {
+            _rig.Flow.mainMenu!.reducedMotionToggle!.IsOn = true;
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Menu_to_level(bool calm)
+    {
+        Motion(calm);
         _rig.Settle();
         var from = _recorder.Frame();
         _rig.App.StartLevel(_rig.Level(0));
         AssertEveryFrame("menu → level", from);
     }
 
-    [Fact]
-    public void Victory_to_next_level()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Victory_to_next_level(bool calm)
     {
+        Motion(calm);
         _rig.App.StartLevel(_rig.Level(0));
         _rig.Settle();
         _rig.Flow.coreGame!.CloseStartPopup();
@@ -50,9 +65,12 @@ public sealed class TransitionFramesTests : IDisposable
         Assert.Equal(_rig.Level(1), _rig.Core.CurrentLevelPrefab);
     }
 
-    [Fact]
-    public void Level_to_pause_to_menu()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Level_to_pause_to_menu(bool calm)
     {
+        Motion(calm);
         _rig.App.StartLevel(_rig.Level(1));
         _rig.Settle();
         _rig.Flow.coreGame!.CloseStartPopup();
