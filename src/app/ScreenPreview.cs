@@ -10,13 +10,14 @@ namespace Lookabout.App;
 /// </summary>
 internal sealed class ScreenPreview : Component
 {
-    public static readonly string[] States = ["menu", "settings", "hud", "hud-list", "hold", "zoomed", "hint", "found", "victory", "game-over", "rate"];
+    public static readonly string[] States = ["menu", "settings", "hud", "hud-list", "hold", "zoomed", "hint", "found", "victory", "game-over", "rate", "rate-no-browser", "pause", "tutorial-list", "tutorial-list-open"];
 
     private GameScene.Parts? _game;
     private string _state = "menu";
     private string? _level;
     private int _frames;
     private Vector3? _hold;
+    private Action? _then;
 
     public static void Attach(GameScene.Parts game, string state, string? level)
     {
@@ -65,6 +66,11 @@ internal sealed class ScreenPreview : Component
         {
             core.ContinuePick(held);
         }
+        if (_frames == 30 && _then is { } then)
+        {
+            _then = null;
+            then();
+        }
         if (_frames != 4)
         {
             return;
@@ -109,15 +115,33 @@ internal sealed class ScreenPreview : Component
                 core.StartPick(_game.Core.Camera.WorldToScreen(found.GetBounds().Center));
                 core.ValidateCurrentTarget();
                 break;
-            case "victory" or "rate":
+            case "pause":
+                screens.coreGame?.CloseStartPopup();
+                screens.coreGame?.OnBack();
+                break;
+            case "tutorial-list" or "tutorial-list-open":
+                // The tutorial's steps in turn, as two finds would move them on.
+                screens.coreGame?.CloseStartPopup();
+                screens.coreGame?.NextTutoStep();
+                screens.coreGame?.NextTutoStep();
+                if (_state == "tutorial-list-open")
+                {
+                    screens.coreGame?.ToggleMenu();
+                }
+                break;
+            case "victory" or "rate" or "rate-no-browser":
                 for (var i = 0; i < core.CurrentTargetsPicked.Count; i++)
                 {
                     core.CurrentTargetsPicked[i] = true;
                 }
                 core.Win();
-                if (_state == "rate")
+                if (_state != "victory")
                 {
                     screens.victory?.uiRate?.Show();
+                }
+                if (_state == "rate-no-browser")
+                {
+                    _then = () => screens.victory?.uiRate?.Rate();
                 }
                 break;
             case "game-over":

@@ -94,6 +94,12 @@ public partial class UICore : UIMenu
     public SceneObject[] tutoSteps = [];
     public UIAlignToWorldTarget? tutoTarget;
 
+    /// <summary>The step that asks to open the list: opening it is what ends the step.</summary>
+    public SceneObject? tutoListStep;
+
+    /// <summary>Width of the list's step where the window has room for it, interface units.</summary>
+    public const float ListHintWidth = 780f;
+
     /// <summary>The pause of the game: the back key opens its panel (resume, or leave the level).</summary>
     public GamePause? pause;
 
@@ -109,6 +115,10 @@ public partial class UICore : UIMenu
         menuOpen = !menuOpen;
         menuAnim?.SetBool("On", menuOpen);
         (menuOpen ? listOpenSound : listCloseSound)?.Play(null);
+        if (menuOpen && CurrentTutoStep is { } step && ReferenceEquals(step, tutoListStep))
+        {
+            NextTutoStep();
+        }
     }
 
     public void CloseMenu()
@@ -193,7 +203,7 @@ public partial class UICore : UIMenu
         currentTutoStep++;
         if (currentTutoStep < tutoSteps.Length)
         {
-            tutoSteps[currentTutoStep].SetActive(true);
+            tutoSteps[currentTutoStep].SetActive(TutoCanBeFollowed());
             AlignTuto();
             if (tutoTarget is not null && tutoSteps[currentTutoStep].Node.IsChildOf(tutoTarget.Node))
             {

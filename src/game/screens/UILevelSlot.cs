@@ -46,6 +46,8 @@ public class UILevelSlot : Component
         }
         if (foundCount is not null && app is not null && Level is not null)
         {
+            // Against the level's goal, as the victory screen counts it.
+            foundCount.SetTotal(Level.unlockNextCount);
             foundCount.Init(app.GetLevelData(Level.Name).targetsFoundCount);
         }
     }

@@ -23,6 +23,11 @@ public partial class UIMainMenu : UIMenu
     /// <summary>Its bool "visible" opens the settings panel.</summary>
     public AnimationDriver? settingsMenuAnim;
 
+    /// <summary>Dims the menu behind the open settings panel and keeps the pointer from it; fades with the panel.</summary>
+    public UiImage? settingsBackdrop;
+
+    public AnimationDriver? settingsBackdropAnim;
+
     public UiToggle? vibrationToggle;
     public UiToggle? soundsToggle;
 
@@ -96,6 +101,11 @@ public partial class UIMainMenu : UIMenu
         }
         settingsMenuOn = on;
         settingsMenuAnim.SetBool("visible", on);
+        settingsBackdropAnim?.SetBool("visible", on);
+        if (settingsBackdrop is not null)
+        {
+            settingsBackdrop.RaycastTarget = on;
+        }
     }
 
     /// <summary>The back key answers the quit question "stay", else closes the settings, else asks whether to quit.</summary>

@@ -1,4 +1,5 @@
 using Lookabout.Toolkit;
+using Lookabout.Toolkit.Localization;
 
 namespace Lookabout.Game.Screens;
 
@@ -13,6 +14,15 @@ public class UIRate : UIMenu
 
     /// <summary>The continuation waiting for the outcome; called once, then cleared.</summary>
     public Action<bool>? callback;
+
+    /// <summary>The request's text; it says so instead when the store page could not be opened.</summary>
+    public LocalizedText? message;
+
+    /// <summary>Key of the request's text.</summary>
+    public const string RequestKey = "RATE_TEXT";
+
+    /// <summary>Key of what it says when no browser could open the store page.</summary>
+    public const string NoBrowserKey = "RATE_NO_BROWSER";
 
     /// <summary>Shows the request when one is due; otherwise answers false at once.</summary>
     public void ShowIfNeeded(Action<bool>? callback)
@@ -33,16 +43,22 @@ public class UIRate : UIMenu
         base.Show();
         appController?.RateAsked();
         rated = false;
+        message?.ChangeKey(RequestKey);
     }
 
-    /// <summary>The rate button: never ask again, open the store page (through the safe link opener), close.</summary>
+    /// <summary>
+    /// The rate button: opens the store page (through the safe link opener), never asks again
+    /// and closes. When no browser opens it, the request stays and says so: the player can try
+    /// again or answer later.
+    /// </summary>
     public void Rate()
     {
-        appController?.RateAccepted();
-        if (RatingManager.Instance is { } rating)
+        if (RatingManager.Instance is { } rating && !rating.OpenRating())
         {
-            rating.OpenRating();
+            message?.ChangeKey(NoBrowserKey);
+            return;
         }
+        appController?.RateAccepted();
         rated = true;
         Hide();
     }

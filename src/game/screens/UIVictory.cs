@@ -18,6 +18,9 @@ public class UIVictory : UIMenu
     public UIIncrementableGauge? targetGauge;
     public TextWrapper? targetCounter;
     public UiImage? nextLevelImage;
+
+    /// <summary>The next level's name, under its picture.</summary>
+    public LocalizedText? nextLevelName;
     public SceneObject? nextLevelUnlocked;
     public SceneObject? nextLevelCont;
     public UIRate? uiRate;
@@ -25,6 +28,7 @@ public class UIVictory : UIMenu
 
     public override void Show()
     {
+        _nextLevel = null;
         base.Show();
         var core = appController?.coreGame;
         if (appController is null || core is null)
@@ -55,6 +59,7 @@ public class UIVictory : UIMenu
             {
                 nextLevelImage.Sprite = next.thumbnail;
             }
+            nextLevelName?.ChangeKey(next.titleKey);
             nextLevelCont?.SetActive(true);
             nextLevelUnlocked?.SetActive(true);
         }
@@ -74,8 +79,10 @@ public class UIVictory : UIMenu
     public void StartNextLevel() => RateOrAd(NextLevel);
 
     /// <summary>
-    /// Goes to the next level at once: the level won leaves the screen with this one, so that
-    /// its pictures leave the GPU before the next level's go up, a few frames later.
+    /// Goes to the next level as this screen has faded out: the level won leaves the screen with
+    /// it, so that its pictures leave the GPU before the next level's go up, a few frames later.
+    /// Until then the screen keeps showing the game won: the thumbnails its slots show are
+    /// pointed at the next game's targets when that game warms up.
     /// </summary>
     public void NextLevel()
     {
@@ -84,8 +91,23 @@ public class UIVictory : UIMenu
         {
             return;
         }
+        _nextLevel = next;
         Hide();
-        appController!.MoveToLevel(next);
+    }
+
+    private Core.Level? _nextLevel;
+
+    // Hidden at the end of its fade (or at once without one): the next level goes on from here.
+    protected override void OnDisabled() => MoveOn();
+
+    private void MoveOn()
+    {
+        if (_nextLevel is not { } next)
+        {
+            return;
+        }
+        _nextLevel = null;
+        appController?.MoveToLevel(next);
     }
 
     /// <summary>Back to the main menu.</summary>

@@ -37,8 +37,11 @@ public class UIIncrementableCounter : Component
     /// <summary>Whether <see cref="strFormat"/> is a localization key.</summary>
     public bool localized;
 
-    /// <summary>A composite format with one argument {0}, or the key of one; empty for plain digits.</summary>
+    /// <summary>A composite format with the argument {0} (and {1}, the <see cref="total"/>), or the key of one; empty for plain digits.</summary>
     public string? strFormat;
+
+    /// <summary>The whole the count is out of, written where the format has {1}; below 0, none.</summary>
+    public long total = -1;
 
     public long targetValue;
     public long currentValue;
@@ -61,6 +64,18 @@ public class UIIncrementableCounter : Component
         targetValue = value;
         lastTargetChangeValue = value;
         SetCurrentValue(value);
+    }
+
+    /// <summary>Sets the <see cref="total"/> and writes the shown value against it at once.</summary>
+    public void SetTotal(long value)
+    {
+        if (value == total)
+        {
+            return;
+        }
+        total = value;
+        _texts.Clear();
+        SetCurrentValue(currentValue);
     }
 
     /// <summary>Starts counting towards <paramref name="value"/>; the same target changes nothing.</summary>
@@ -174,7 +189,7 @@ public class UIIncrementableCounter : Component
         }
         try
         {
-            return string.Format(CultureInfo.InvariantCulture, format, value);
+            return total >= 0 ? string.Format(CultureInfo.InvariantCulture, format, value, total) : string.Format(CultureInfo.InvariantCulture, format, value);
         }
         catch (FormatException)
         {

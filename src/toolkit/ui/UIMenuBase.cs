@@ -44,6 +44,9 @@ public class UIMenuBase : Component
         if (GetAnimParameter("Show") is { } show)
         {
             animator!.SetTrigger(show);
+            // Posed now, not at the animator's next step: a menu shown during the frame's steps
+            // would otherwise be drawn once as laid out, before its pieces have run a frame.
+            animator.Advance(0f);
         }
         onShow.Invoke(SceneObject.Name);
         menuController!.PushPopup(this);

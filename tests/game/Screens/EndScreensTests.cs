@@ -67,6 +67,7 @@ public sealed class EndScreensTests : IDisposable
         Assert.True(Victory.nextLevelCont.ActiveSelf);
         Assert.Same(_rig.Level(1).thumbnail, Victory.nextLevelImage!.Sprite);
         Victory.StartNextLevel();
+        _rig.Settle();
         Assert.Same(_rig.Level(1), _rig.Core.CurrentLevelPrefab);
     }
 

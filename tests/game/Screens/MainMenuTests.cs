@@ -18,7 +18,8 @@ public sealed class MainMenuTests : IDisposable
         var levels = _rig.Progress.Core.Meta!.levels;
         Assert.Equal(levels, Menu.slots.Select(s => s.Level));
         Assert.All(Menu.slots, s => Assert.Equal(0, s.foundCount!.currentValue));
-        Assert.Equal("0 found", Menu.slots[0].foundCount!.text!.text);
+        // Found against the level's goal, as the victory screen counts it.
+        Assert.Equal($"0/{levels[0].unlockNextCount} found", Menu.slots[0].foundCount!.text!.text);
 
         _rig.App.StartLevel(levels[2]);
         _rig.Win();
@@ -26,7 +27,8 @@ public sealed class MainMenuTests : IDisposable
         var slot = Menu.slots[2];
         Assert.Equal(5, slot.foundCount!.currentValue);
         Assert.Equal(5, slot.foundCount.targetValue);
-        Assert.Equal("5 found", slot.foundCount.text!.text);
+        Assert.Equal($"5/{levels[2].unlockNextCount} found", slot.foundCount.text!.text);
+        Assert.Equal("5/" + levels[2].unlockNextCount, _rig.Flow.victory!.targetCounter!.text);
     }
 
     [Fact]

@@ -24,9 +24,15 @@ public sealed class PendingStartTests : IDisposable
         _rig.Settle(3f);
         Assert.Contains("Victory", _rig.Shown);
 
-        // The victory's next level leaves the won one at once and starts once its pictures are up.
+        // The victory's next level leaves the won one as the screen has faded out and starts
+        // once its pictures are up.
         _rig.Flow.victory!.StartNextLevel();
         Assert.DoesNotContain("Victory", _rig.Shown);
+        for (var i = 0; i < 60 && _rig.Flow.victory.SceneObject.ActiveSelf; i++)
+        {
+            Assert.Same(_rig.Level(0), _rig.Core.CurrentLevelPrefab);
+            _rig.World.Frame();
+        }
         Assert.Same(_rig.Level(1), _rig.App.PendingLevel);
         _rig.Settle(2f);
         Assert.Same(_rig.Level(1), _rig.Core.CurrentLevelPrefab);

@@ -119,7 +119,8 @@ public sealed class TextureResidencyTests : IDisposable
 
         // Next level: the old atlas leaves before the new one goes up, never both at once.
         _screens.victory!.NextLevel();
-        for (var i = 0; i < 10 && !ReferenceEquals(_setup.Core.CurrentLevelPrefab, second); i++)
+        // The victory fades out first, over the level won.
+        for (var i = 0; i < 60 && !ReferenceEquals(_setup.Core.CurrentLevelPrefab, second); i++)
         {
             _world.Frame();
             Assert.False(_renderer.Residency.IsResident(old) && _renderer.Residency.IsResident(next), $"both atlases on the GPU after frame {i}");

@@ -39,7 +39,10 @@ public static class CoreHudLayout
 
         BuildTutorial(style, screen, hud);
         BuildList(style, screen, hud, thumbs);
-        BuildBar(style, screen, hud, thumbs);
+        var list = BuildBar(style, screen, hud, thumbs);
+        // Over the bar and the list, hanging from the button it asks for.
+        hud.tutoListStep = ListHint(style, list.Node);
+        hud.tutoSteps = [.. hud.tutoSteps, hud.tutoListStep];
         BuildHint(style, screen, hud);
         BuildGlass(style, screen, hud);
         BuildStartPopup(style, screen, hud, thumbs);
@@ -47,7 +50,7 @@ public static class CoreHudLayout
         return hud;
     }
 
-    private static void BuildBar(ScreenStyle style, UiRect screen, UICore hud, UITargetThumbProvider thumbs)
+    private static UiButton BuildBar(ScreenStyle style, UiRect screen, UICore hud, UITargetThumbProvider thumbs)
     {
         var bar = Element("Top Bar", screen.Node, new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(1000f, BarHeight), new Vector2(0.5f, 1f));
         bar.SceneObject.AddComponent<UIFitInParent>().margin = 8f;
@@ -55,9 +58,8 @@ public static class CoreHudLayout
         bar.SceneObject.AddComponent<UIInputBlocker>();
 
         var frame = Element("Current Target", bar.Node, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(200f, 200f), new Vector2(0f, 0.5f));
-        var frameImage = Image(frame, style.SlotFrame, Rgba.White);
-        frameImage.Mode = UiImageMode.Sliced;
-        var pictureRect = Stretched("Picture", frame.Node, 16f);
+        // The frame's art at half its size: at full size its borders would leave the picture small.
+        var (frameImage, pictureRect) = style.FramedPicture(frame, 0.5f);
         hud.currentTargetImage = pictureRect.SceneObject.AddComponent<UiTexture>();
         hud.currentTargetImage.RaycastTarget = false;
         var open = frame.SceneObject.AddComponent<UiButton>();
@@ -76,8 +78,9 @@ public static class CoreHudLayout
         foundRect.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(565f, 0f), new Vector2(130f, 130f), new Vector2(0.5f, 0.5f));
         hud.targetFoundSlot = found;
 
-        style.IconButton(bar.Node, "List", new Vector2(1f, 0.5f), new Vector2(-230f, 0f), 140f, "icon-target-list", hud.ToggleMenu, primary: true);
+        var list = style.IconButton(bar.Node, "List", new Vector2(1f, 0.5f), new Vector2(-230f, 0f), 140f, "icon-target-list", hud.ToggleMenu, primary: true);
         style.IconButton(bar.Node, "Home", new Vector2(1f, 0.5f), new Vector2(-85f, 0f), 120f, "icon-home", () => hud.OnBack());
+        return list;
     }
 
     private static void BuildList(ScreenStyle style, UiRect screen, UICore hud, UITargetThumbProvider thumbs)
@@ -133,8 +136,24 @@ public static class CoreHudLayout
         hud.tutoTarget = align;
         var hold = Hint(style, pointer.Node, "HUD_TUTO_HOLD", new Vector2(0.5f, 0.5f), new Vector2(0f, 330f));
         var slide = Hint(style, screen.Node, "HUD_TUTO_SLIDE", new Vector2(0.5f, 0f), new Vector2(0f, 380f));
-        var list = Hint(style, screen.Node, "HUD_TUTO_LIST", new Vector2(0.5f, 1f), new Vector2(0f, -(BarHeight + 200f)));
-        hud.tutoSteps = [hold, slide, list];
+        hud.tutoSteps = [hold, slide];
+    }
+
+    // The list's step hangs under the list button, its tail turned up to it; the HUD narrows it
+    // where the window leaves less room beside the button.
+    private static SceneObject ListHint(ScreenStyle style, Node button)
+    {
+        var rect = Element("Hint HUD_TUTO_LIST", button, new Vector2(0.5f, 0f), new Vector2(0f, -6f), new Vector2(UICore.ListHintWidth, 260f), new Vector2(0.5f, 1f));
+        var body = Stretched("Bubble", rect.Node);
+        body.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
+        var bubble = Image(body, style.Sprite("tooltip") ?? style.Panel, Rgba.White);
+        bubble.Mode = UiImageMode.Sliced;
+        bubble.RaycastTarget = false;
+        var text = Stretched("Text", rect.Node, 34f);
+        text.Set(Vector2.Zero, Vector2.One, new Vector2(0f, -HintRaise), new Vector2(-68f, -68f), new Vector2(0.5f, 0.5f));
+        style.Localized(text, "HUD_TUTO_LIST", ScreenStyle.BodyText).RaycastTarget = false;
+        rect.SceneObject.SetActive(false);
+        return rect.SceneObject;
     }
 
     // Interface units a hint's text stands above the middle of its bubble, whose tail and shadow
@@ -243,7 +262,7 @@ public static class CoreHudLayout
         style.Localized(Element("Title", card.Node, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(800f, 130f), new Vector2(0.5f, 1f)), "PAUSE_TITLE", ScreenStyle.TitleText, bold: true);
         var countdown = style.Written(Element("Countdown", card.Node, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(780f, 140f)), 96f, bold: true);
         var buttons = Stretched("Choices", card.Node);
-        style.Localized(Element("Text", buttons.Node, new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(780f, 160f), new Vector2(0.5f, 1f)), "HUD_LEAVE_TEXT", ScreenStyle.BodyText);
+        style.Localized(Element("Text", buttons.Node, new Vector2(0.5f, 1f), new Vector2(0f, -220f), new Vector2(780f, 260f), new Vector2(0.5f, 1f)), "HUD_LEAVE_TEXT", ScreenStyle.BodyText);
         // The pause itself lives beside the interface, always active, so it hears the window.
         var pauseObj = new SceneObject("Pause");
         pauseObj.SetActive(false);

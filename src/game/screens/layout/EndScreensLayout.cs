@@ -2,6 +2,7 @@ using System.Numerics;
 using Lookabout.Engine.Rendering;
 using Lookabout.Engine.Scene;
 using Lookabout.Engine.UI;
+using Lookabout.Toolkit.Localization;
 using Lookabout.Toolkit.UI;
 using static Lookabout.Toolkit.UI.UIBuild;
 
@@ -40,10 +41,16 @@ public static class EndScreensLayout
 
         var next = Element("Next Level", card.Node, new Vector2(0.5f, 1f), new Vector2(0f, -680f), new Vector2(820f, 520f), new Vector2(0.5f, 1f));
         victory.nextLevelCont = next.SceneObject;
-        var picture = Element("Picture", next.Node, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(480f, 360f), new Vector2(0.5f, 1f));
-        Image(picture, style.SlotFrame, Rgba.White).Mode = UiImageMode.Sliced;
-        victory.nextLevelImage = Image(Stretched("Thumb", picture.Node, 22f), null, Rgba.White);
+        // The frame's art at a scale that keeps the thumbnails' shape in its window, the level's
+        // name under it, then the button.
+        const float artScale = 0.7f;
+        var picture = Element("Picture", next.Node, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(560f, 446f) * artScale, new Vector2(0.5f, 1f));
+        var (_, thumb) = style.FramedPicture(picture, artScale);
+        thumb.SceneObject.Name = "Thumb";
+        victory.nextLevelImage = Image(thumb, null, Rgba.White);
         victory.nextLevelImage.RaycastTarget = false;
+        var name = Element("Name", next.Node, new Vector2(0.5f, 1f), new Vector2(0f, -446f * artScale - 2f), new Vector2(760f, 70f), new Vector2(0.5f, 1f));
+        victory.nextLevelName = style.Localized(name, string.Empty, ScreenStyle.BodyText, bold: true).SceneObject.GetComponent<LocalizedText>();
         var play = Stretched("Play", next.Node);
         play.SceneObject.SetActive(true);
         victory.nextLevelUnlocked = play.SceneObject;
@@ -77,15 +84,21 @@ public static class EndScreensLayout
         var rate = screen.SceneObject.AddComponent<UIRate>();
         rate.hideOnBack = true;
         Animate(screen, rate);
-        var stars = Element("Stars", card.Node, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(520f, 110f), new Vector2(0.5f, 1f));
-        for (var i = 0; i < 5; i++)
+        // An ornament, not a choice: the store takes the rating, so five gold stars already
+        // filled, overlapping along an arc, the middle one largest; none takes the pointer.
+        var stars = Element("Stars", card.Node, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(520f, 120f), new Vector2(0.5f, 1f));
+        // Back to front: the outer stars, then their neighbours, the middle one over them.
+        foreach (var off in (int[])[-2, 2, -1, 1, 0])
         {
-            var star = Image(Element("Star", stars.Node, new Vector2(0.5f, 0.5f), new Vector2((i - 2) * 104f, 0f), new Vector2(96f, 96f)), style.Sprite("icon-star") ?? style.Sprite("star"), Rgba.White);
+            var side = 104f - 14f * MathF.Abs(off);
+            var at = new Vector2(off * 78f, -8f * off * off + 8f);
+            var star = Image(Element("Star", stars.Node, new Vector2(0.5f, 0.5f), at, new Vector2(side, side)), style.Sprite("star") ?? style.Sprite("icon-star"), Rgba.White);
             star.PreserveAspect = true;
             star.RaycastTarget = false;
+            star.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.12f * off);
         }
         style.Localized(Element("Title", card.Node, new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(820f, 120f), new Vector2(0.5f, 1f)), "RATE_TITLE", ScreenStyle.TitleText, bold: true);
-        style.Localized(Element("Text", card.Node, new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(780f, 220f), new Vector2(0.5f, 1f)), "RATE_TEXT", ScreenStyle.BodyText);
+        rate.message = style.Localized(Element("Text", card.Node, new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(780f, 220f), new Vector2(0.5f, 1f)), "RATE_TEXT", ScreenStyle.BodyText).SceneObject.GetComponent<LocalizedText>();
         style.Button(card.Node, "Rate", new Vector2(0.5f, 0f), new Vector2(-212f, 100f), new Vector2(410f, 140f), "RATE_NOW", rate.Rate, primary: true);
         style.Button(card.Node, "Later", new Vector2(0.5f, 0f), new Vector2(212f, 100f), new Vector2(410f, 140f), "RATE_LATER", rate.No);
         return rate;

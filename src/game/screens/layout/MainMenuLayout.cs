@@ -154,13 +154,28 @@ public static class MainMenuLayout
         menu.version = style.Written(versionRect, ScreenStyle.SmallText, color: ScreenStyle.Ink.WithAlpha(0.7f));
     }
 
+    // Interface units from the window's bottom to the room of the settings panel: the bottom
+    // bar (30 up, 160 tall) and a gap.
+    private const float SettingsAbove = 200f;
+
     private static void BuildSettings(ScreenStyle style, UiRect screen, UIMainMenu menu)
     {
         // The rows from the top, one step apart; the hold time takes two (its caption, then its three choices).
         const float top = -200f;
         const float step = 150f;
         const float height = -top + step * 8f + 70f;
-        var panel = Element("Settings", screen.Node, new Vector2(0.5f, 0f), new Vector2(0f, -height), new Vector2(860f, height), new Vector2(0.5f, 0f));
+        // The menu behind is dimmed, the gear and the door too: it waits while the panel is open.
+        var dim = Stretched("Settings Backdrop", screen.Node);
+        dim.SceneObject.AddComponent<UiGroup>().Alpha = 0f;
+        menu.settingsBackdrop = Image(dim, null, ScreenStyle.Dusk.WithAlpha(0.45f));
+        menu.settingsBackdrop.RaycastTarget = false;
+        menu.settingsBackdropAnim = dim.SceneObject.AddComponent<Engine.Animation.AnimationDriver>();
+        menu.settingsBackdropAnim.UnscaledTime = true;
+        ScreenAnimations.WithCalm(menu.settingsBackdropAnim, ScreenAnimations.SlideOnBool("visible", 0f, 0f), ScreenAnimations.CalmOnBool("visible", 0f, 0f));
+        // The panel rests above the bottom bar, shrunk to the room there in a short window.
+        var area = Stretched("Settings Area", screen.Node);
+        area.Set(Vector2.Zero, Vector2.One, new Vector2(0f, SettingsAbove * 0.5f), new Vector2(0f, -SettingsAbove), new Vector2(0.5f, 0.5f));
+        var panel = Element("Settings", area.Node, new Vector2(0.5f, 0f), new Vector2(0f, -height - SettingsAbove), new Vector2(860f, height), new Vector2(0.5f, 0f));
         panel.SceneObject.AddComponent<UiGroup>();
         panel.SceneObject.AddComponent<UiFocusScope>();
         panel.SceneObject.AddComponent<UIFitInParent>().margin = 10f;
@@ -168,7 +183,7 @@ public static class MainMenuLayout
         panel.SceneObject.AddComponent<Toolkit.UI.UIInputBlocker>();
         menu.settingsMenuAnim = panel.SceneObject.AddComponent<Engine.Animation.AnimationDriver>();
         menu.settingsMenuAnim.UnscaledTime = true;
-        ScreenAnimations.WithCalm(menu.settingsMenuAnim, ScreenAnimations.SlideOnBool("visible", -height - 40f, 150f), ScreenAnimations.CalmOnBool("visible", -height - 40f, 150f));
+        ScreenAnimations.WithCalm(menu.settingsMenuAnim, ScreenAnimations.SlideOnBool("visible", -height - SettingsAbove - 40f, 10f), ScreenAnimations.CalmOnBool("visible", -height - SettingsAbove - 40f, 10f));
 
         // Clear of the close button in the top right corner, whatever the text size.
         style.Localized(Element("Title", panel.Node, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(520f, 110f), new Vector2(0.5f, 1f)), "MENU_SETTINGS", ScreenStyle.TitleText, bold: true);

@@ -62,6 +62,31 @@ public sealed class ScreenStyle
     public Sprite? GaugeRim { get; }
     public Sprite? SlotFrame { get; }
 
+    /// <summary>
+    /// The window of the slot frame's art where a picture goes: from its left, bottom, right
+    /// and top edges to the middle of its inner line, in the art's pixels (the frame is
+    /// 560 × 446; its shadow makes the right and bottom wider).
+    /// </summary>
+    public static readonly Vector4 SlotFrameWindow = new(48f, 60f, 58f, 46f);
+
+    /// <summary>
+    /// Fills <paramref name="frame"/> with the slot frame drawn at <paramref name="artScale"/>
+    /// (interface units per art pixel: its borders stay in proportion on a small frame) and
+    /// returns the element for the picture, laid in the frame's window so that every edge of
+    /// the frame shows around it.
+    /// </summary>
+    public (UiImage Border, UiRect Picture) FramedPicture(UiRect frame, float artScale)
+    {
+        var border = Element("Border", frame.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, frame.SizeDelta / artScale);
+        border.Node.LocalScale = new Vector3(artScale, artScale, 1f);
+        var image = Image(border, SlotFrame, Rgba.White);
+        image.Mode = UiImageMode.Sliced;
+        var w = SlotFrameWindow * artScale;
+        var picture = new SceneObject("Picture", frame.Node).AddComponent<UiRect>();
+        picture.Set(Vector2.Zero, Vector2.One, new Vector2((w.X - w.Z) * 0.5f, (w.Y - w.W) * 0.5f), new Vector2(-(w.X + w.Z), -(w.Y + w.W)), new Vector2(0.5f, 0.5f));
+        return (image, picture);
+    }
+
     /// <summary>A sprite of the interface atlas, or null when the atlas lacks it (the element then draws plain).</summary>
     public Sprite? Sprite(string name) => _content.Load<Sprite>("sprites/ui:" + name);
 
