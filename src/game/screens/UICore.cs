@@ -100,6 +100,9 @@ public partial class UICore : UIMenu
     /// <summary>Width of the list's step where the window has room for it, interface units.</summary>
     public const float ListHintWidth = 780f;
 
+    /// <summary>Height of the list's step at its full width (its tail and shadow included), interface units.</summary>
+    public const float ListHintHeight = 290f;
+
     /// <summary>The pause of the game: the back key opens its panel (resume, or leave the level).</summary>
     public GamePause? pause;
 

@@ -35,10 +35,6 @@ public partial class UICore
         {
             step.SetActive(show);
         }
-        if (show && ReferenceEquals(step, tutoListStep))
-        {
-            FitListHint(step);
-        }
     }
 
     // The list's step is centred under its button, its tail up to it: where the window leaves
@@ -56,8 +52,8 @@ public partial class UICore
             return;
         }
         var room = MathF.Min(box.Center.X, Lookabout.Engine.Platform.WindowInfo.Width - box.Center.X) / perUnit - ClearGap;
-        var width = Math.Clamp(2f * room, 0.6f * ListHintWidth, ListHintWidth);
-        var size = new System.Numerics.Vector2(width, 260f * MathF.Sqrt(ListHintWidth / width));
+        var width = Math.Clamp(2f * room, 0.4f * ListHintWidth, ListHintWidth);
+        var size = new System.Numerics.Vector2(width, ListHintHeight * MathF.Pow(ListHintWidth / width, 0.8f));
         if (rect.SizeDelta != size)
         {
             rect.SizeDelta = size;
@@ -71,6 +67,11 @@ public partial class UICore
             return;
         }
         RefreshTutoStep();
+        // Whenever it shows, however it came to show.
+        if (tutoListStep is { ActiveSelf: true } listStep)
+        {
+            FitListHint(listStep);
+        }
         KeepTutoClearOfRing();
         KeepHintButtonClearOfList();
     }

@@ -131,7 +131,10 @@ public sealed class DrawnTextTests : IDisposable
         {
             s.SetActive(false);
         }
+        // As the game shows it: the current step, fitted to the window by the HUD.
+        Hud.currentTutoStep = step;
         Hud.tutoSteps[step].SetActive(true);
+        _rig.Settle();
     }
 
     /// <summary>Holds the lens on the first spot with no target from <paramref name="from"/> of the window's width on, by <paramref name="step"/>.</summary>

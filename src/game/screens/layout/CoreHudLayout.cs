@@ -143,7 +143,7 @@ public static class CoreHudLayout
     // where the window leaves less room beside the button.
     private static SceneObject ListHint(ScreenStyle style, Node button)
     {
-        var rect = Element("Hint HUD_TUTO_LIST", button, new Vector2(0.5f, 0f), new Vector2(0f, -6f), new Vector2(UICore.ListHintWidth, 260f), new Vector2(0.5f, 1f));
+        var rect = Element("Hint HUD_TUTO_LIST", button, new Vector2(0.5f, 0f), new Vector2(0f, -6f), new Vector2(UICore.ListHintWidth, UICore.ListHintHeight), new Vector2(0.5f, 1f));
         var body = Stretched("Bubble", rect.Node);
         body.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
         var bubble = Image(body, style.Sprite("tooltip") ?? style.Panel, Rgba.White);
