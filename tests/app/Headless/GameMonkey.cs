@@ -62,8 +62,13 @@ internal sealed class GameMonkey(HeadlessGame game, int seed)
             if (buttons.Count > 0)
             {
                 var (_, at) = buttons[_random.Next(buttons.Count)];
-                // Now and then a quick burst, as a tester opening the hidden panel does.
+                // Now and then a quick burst, as a tester opening the hidden panel does: aimed at
+                // its opener half the time, so the panel is reached whatever else is on screen.
                 var taps = _random.Next(6) == 0 ? 4 : 1;
+                if (taps > 1 && _random.Next(2) == 0 && buttons.FindIndex(b => b.Name == "Debug Opener") is >= 0 and var opener)
+                {
+                    at = buttons[opener].At;
+                }
                 for (var i = 0; i < taps; i++)
                 {
                     game.Click(at);
