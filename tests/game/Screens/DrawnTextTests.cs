@@ -99,6 +99,18 @@ public sealed class DrawnTextTests : IDisposable
             t._rig.Settle();
             t.Flow.victory!.uiRate!.Show();
         }, ("rating", t => t.Flow.victory!.uiRate!.Node)),
+        new("rate, no browser", t =>
+        {
+            t.Start();
+            t._rig.Win();
+            t._rig.Settle();
+            var rate = t.Flow.victory!.uiRate!;
+            rate.Show();
+            t._rig.Settle();
+            AppInfo.SetLinkOpener(new NoBrowser());
+            rate.Rate();
+        }, ("rating", t => t.Flow.victory!.uiRate!.Node)),
+        new("quit question", t => t.Flow.mainMenu!.quitQuestion!.Ask(), ("quit question", t => t.Flow.mainMenu!.quitQuestion!.panel!.Node)),
         new("testers locked", t =>
         {
             t.Debug.toggler!.passwordLocked = true;
@@ -111,6 +123,12 @@ public sealed class DrawnTextTests : IDisposable
             t.Debug.OpenLevels();
         }, ("testers' level list", t => t.Debug.searchResultMenu!.Node)),
     ];
+
+    /// <summary>A desktop with no browser to open the store's page in.</summary>
+    private sealed class NoBrowser : ILinkOpener
+    {
+        public void Open(Uri url) => throw new System.ComponentModel.Win32Exception(2, "No such file or directory");
+    }
 
     private void Start(bool closePopup = true)
     {
@@ -171,6 +189,8 @@ public sealed class DrawnTextTests : IDisposable
         Debug.searchResultMenu?.Hide();
         Debug.toggler!.SetEnabled(false);
         _rig.Flow.mainMenu!.ToggleSettingsMenu(false);
+        _rig.Flow.mainMenu.quitQuestion?.Stay();
+        AppInfo.SetLinkOpener(null);
         if (Hud.pause is { IsOpen: true } pause)
         {
             pause.Resume();
