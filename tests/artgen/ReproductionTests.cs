@@ -1,3 +1,5 @@
+using System.Text.Json.Nodes;
+
 namespace Lookabout.Artgen.Tests;
 
 public class ReproductionTests
@@ -33,11 +35,11 @@ public class ReproductionTests
         try
         {
             var first = new Core.Output(tmp);
-            first.Text("content/levels/old.json", "{}");
+            first.Json("content/levels/old.json", new JsonObject());
             first.Flush();
             File.WriteAllText(Path.Combine(tmp, "content/levels/hand-made.json"), "{}");
             var second = new Core.Output(tmp);
-            second.Text("content/levels/new.json", "{}");
+            second.Json("content/levels/new.json", new JsonObject());
             second.Flush();
             Assert.False(File.Exists(Path.Combine(tmp, "content/levels/old.json")));
             Assert.True(File.Exists(Path.Combine(tmp, "content/levels/new.json")));

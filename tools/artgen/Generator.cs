@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text.Json.Nodes;
 using Lookabout.Artgen.Characters;
 using Lookabout.Artgen.Core;
 using Lookabout.Artgen.Levels;
@@ -58,7 +59,7 @@ public static class Generator
         Parallel.For(0, results.Length, i => Review(results[i], face, o));
 
         o.Write("content/sprites/ui.png", Atlas.EncodePng(ui.Render()));
-        o.Text("content/sprites/ui.atlas.json", ui.Description());
+        o.Json("content/sprites/ui.atlas.json", ui.Description());
         using (var sheet = UiSheet.Draw(ui, face))
             o.Write("docs/ui-atlas.png", Atlas.EncodePng(sheet));
         Animations.Write(o);
@@ -97,9 +98,9 @@ public static class Generator
 
         var atlas = Atlas.Pack(t.Name, sprites.Values.Distinct());
         o.Write($"content/sprites/{t.Name}.png", Atlas.EncodePng(atlas.Render()));
-        o.Text($"content/sprites/{t.Name}.atlas.json", atlas.Description());
-        foreach (var d in defs) o.Text($"content/{d.Key}.json", Documents.Target(d, atlas.Key));
-        o.Text($"content/levels/{t.Name}.json", Documents.Level(level, atlas.Key));
+        o.Json($"content/sprites/{t.Name}.atlas.json", atlas.Description());
+        foreach (var d in defs) o.Json($"content/{d.Key}.json", Documents.Target(d, atlas.Key));
+        o.Json($"content/levels/{t.Name}.json", Documents.Level(level, atlas.Key));
         return new ThemeResult(t, atlas, defs, level, sprites);
     }
 
@@ -119,20 +120,35 @@ public static class Generator
 
     private static void Definitions(Output o, ThemeResult[] results)
     {
-        var all = J.Arr();
-        foreach (var r in results) foreach (var d in r.Targets) all.Add(J.Asset(d.Key));
-        o.Text("content/definitions/core.json", J.Obj().Add("targetsCountToFind", 5).Add("pickDownDuration", 1)
-            .Add("sectionTransitionDuration", 1).Add("pickedFx", J.Asset("effects/picked")).Add("allTargets", all).ToText());
-        var levels = J.Arr();
-        foreach (var r in results) levels.Add(J.Asset("levels/" + r.Theme.Name));
+        var all = new JsonArray();
+        foreach (var r in results) foreach (var d in r.Targets) all.Add(JsonLayout.Asset(d.Key));
+        o.Json("content/definitions/core.json", new JsonObject
+        {
+            ["targetsCountToFind"] = 5,
+            ["pickDownDuration"] = 1,
+            ["sectionTransitionDuration"] = 1,
+            ["pickedFx"] = JsonLayout.Asset("effects/picked"),
+            ["allTargets"] = all,
+        });
+        var levels = new JsonArray();
+        foreach (var r in results) levels.Add(JsonLayout.Asset("levels/" + r.Theme.Name));
         // The rating request first comes at 20 targets found, then 30 more after each decline.
-        o.Text("content/definitions/meta.json", J.Obj().Add("levels", levels)
-            .Add("askRateMinTargetsFound", 20).Add("askRateAgainDeltaTargetsFound", 30).ToText());
+        o.Json("content/definitions/meta.json", new JsonObject
+        {
+            ["levels"] = levels,
+            ["askRateMinTargetsFound"] = 20,
+            ["askRateAgainDeltaTargetsFound"] = 30,
+        });
         // Each place (a theme) has its music and its ambience, and names the levels set there.
-        var places = J.Arr();
+        var places = new JsonArray();
         foreach (var r in results)
-            places.Add(J.Obj().Add("theme", r.Theme.Name).Add("levels", J.Arr(J.Str("levels/" + r.Theme.Name)))
-                .Add("music", J.Asset(Audio.Sounds.MusicKey(r.Theme.Name))).Add("ambience", J.Asset(Audio.Sounds.AmbienceKey(r.Theme.Name))));
-        o.Text("content/definitions/soundscapes.json", J.Obj().Add("menuMusic", J.Asset("sounds/music")).Add("places", places).ToText());
+            places.Add(new JsonObject
+            {
+                ["theme"] = r.Theme.Name,
+                ["levels"] = new JsonArray("levels/" + r.Theme.Name),
+                ["music"] = JsonLayout.Asset(Audio.Sounds.MusicKey(r.Theme.Name)),
+                ["ambience"] = JsonLayout.Asset(Audio.Sounds.AmbienceKey(r.Theme.Name)),
+            });
+        o.Json("content/definitions/soundscapes.json", new JsonObject { ["menuMusic"] = JsonLayout.Asset("sounds/music"), ["places"] = places });
     }
 }

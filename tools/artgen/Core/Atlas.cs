@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json.Nodes;
 using SkiaSharp;
 
 namespace Lookabout.Artgen.Core;
@@ -122,19 +123,28 @@ public sealed class Atlas(string name, int width)
         return bmp;
     }
 
-    public string Description()
+    public JsonObject Description()
     {
-        var arr = J.Arr();
+        var arr = new JsonArray();
         foreach (var p in Sprites.OrderBy(s => s.Art.Name, StringComparer.Ordinal))
         {
             var a = p.Art;
-            var o = J.Obj().Add("name", a.Name).Add("x", p.X + a.Inset).Add("y", p.Y + a.Inset)
-                .Add("w", a.W).Add("h", a.H).Add("pivotX", a.PivotX).Add("pivotY", a.PivotY).Add("ppu", a.Ppu);
-            if (a.Border is { } b) o.Add("border", J.Arr(b.Left, b.Bottom, b.Right, b.Top));
-            if (Scratch.OpaqueInset(a) is { } op) o.Add("opaque", J.Arr(op.Left, op.Bottom, op.Right, op.Top));
+            var o = new JsonObject
+            {
+                ["name"] = a.Name,
+                ["x"] = p.X + a.Inset,
+                ["y"] = p.Y + a.Inset,
+                ["w"] = a.W,
+                ["h"] = a.H,
+                ["pivotX"] = a.PivotX,
+                ["pivotY"] = a.PivotY,
+                ["ppu"] = a.Ppu,
+            };
+            if (a.Border is { } b) o["border"] = new JsonArray(b.Left, b.Bottom, b.Right, b.Top);
+            if (Scratch.OpaqueInset(a) is { } op) o["opaque"] = new JsonArray(op.Left, op.Bottom, op.Right, op.Top);
             arr.Add(o);
         }
-        return J.Obj().Add("texture", Name + ".png").Add("sprites", arr).ToText();
+        return new JsonObject { ["texture"] = Name + ".png", ["sprites"] = arr };
     }
 
     public static byte[] EncodePng(SKBitmap bmp)

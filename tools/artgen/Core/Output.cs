@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Json.Nodes;
 
 namespace Lookabout.Artgen.Core;
 
@@ -24,7 +25,7 @@ public sealed class Output(string root)
         }
     }
 
-    public void Text(string relPath, string text) => Write(relPath, new UTF8Encoding(false).GetBytes(text));
+    public void Json(string relPath, JsonNode document) => Write(relPath, JsonLayout.ToBytes(document));
 
     public IReadOnlyCollection<string> Paths => files.Keys;
 

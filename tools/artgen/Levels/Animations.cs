@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Lookabout.Artgen.Core;
 
 namespace Lookabout.Artgen.Levels;
@@ -32,19 +33,21 @@ public static class Animations
     {
         foreach (var (name, length, curves) in Graphs)
         {
-            var cs = J.Arr();
+            var cs = new JsonArray();
             foreach (var c in curves)
             {
-                var keys = new JArr(c.Keys.Select(k => (J)new JArr([J.Num(k[0]), J.Num(k[1])]) { Inline = true })) { Inline = true };
-                cs.Add(J.Obj().Add("path", c.Path).Add("property", c.Property).Add("keys", keys).Add("smooth", true));
+                var keys = new JsonArray([.. c.Keys.Select(k => new JsonArray(k[0], k[1]))]);
+                cs.Add(new JsonObject { ["path"] = c.Path, ["property"] = c.Property, ["keys"] = keys, ["smooth"] = true });
             }
-            var doc = J.Obj()
-                .Add("parameters", J.Arr(J.Obj().Add("name", "Offset").Add("type", "float").Add("default", 0)))
-                .Add("defaultState", "Idle")
-                .Add("states", J.Arr(J.Obj().Add("name", "Idle").Add("clip", name).Add("speed", 1).Add("cycleOffset", "Offset")))
-                .Add("transitions", J.Arr())
-                .Add("clips", J.Obj().Add(name, J.Obj().Add("length", length).Add("loop", true).Add("curves", cs)));
-            o.Text($"content/animations/{name}.json", doc.ToText());
+            var doc = new JsonObject
+            {
+                ["parameters"] = new JsonArray(new JsonObject { ["name"] = "Offset", ["type"] = "float", ["default"] = 0 }),
+                ["defaultState"] = "Idle",
+                ["states"] = new JsonArray(new JsonObject { ["name"] = "Idle", ["clip"] = name, ["speed"] = 1, ["cycleOffset"] = "Offset" }),
+                ["transitions"] = new JsonArray(),
+                ["clips"] = new JsonObject { [name] = new JsonObject { ["length"] = length, ["loop"] = true, ["curves"] = cs } },
+            };
+            o.Json($"content/animations/{name}.json", doc);
         }
     }
 }
