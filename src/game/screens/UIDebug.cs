@@ -69,11 +69,10 @@ public class UIDebug : Component
         Close();
     }
 
-    /// <summary>One button per level of the list, in place of the panel; a button starts its level without the tutorial.</summary>
+    /// <summary>One button per level of the list, in front of the panel; a button starts its level without the tutorial and closes the panel.</summary>
     public void OpenLevels()
     {
-        // The list is one of the screens' menus, under the panel: the panel makes way for it.
-        Close();
+        // The list stands in front of the panel, which stays open behind it.
         ClearSearchResult();
         searchResultMenu?.Show();
         foreach (var level in app?.metaDef?.levels ?? [])

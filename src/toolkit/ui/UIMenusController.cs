@@ -14,6 +14,12 @@ public class UIMenusController : Component
     /// <summary>Shown when the controller is created; optional.</summary>
     public UIMenuBase? defaultMenu;
 
+    /// <summary>
+    /// Menus built under another interface root (to be drawn in front of this one) that this
+    /// controller runs as its own: gathered with the others on creation.
+    /// </summary>
+    public List<UIMenuBase> adoptedMenus = [];
+
     /// <summary>The shown menus, oldest first; a menu shown twice stands twice.</summary>
     public List<UIMenuBase> popupStack = [];
 
@@ -67,7 +73,7 @@ public class UIMenusController : Component
 
     protected override void OnCreated()
     {
-        AllSubMenus = [.. SceneObject.GetComponentsInChildren<UIMenuBase>(includeInactive: true)];
+        AllSubMenus = [.. SceneObject.GetComponentsInChildren<UIMenuBase>(includeInactive: true), .. adoptedMenus];
         foreach (var menu in AllSubMenus)
         {
             InitSubMenu(menu);

@@ -67,19 +67,42 @@ public sealed class DebugPanelTests : IDisposable
         Unlock("tulk");
         _debug.OpenLevels();
         _rig.World.Frame();
-        Assert.False(Toggle.isVisible);
+        // The panel stays open behind the list, which stands in front of it.
+        Assert.True(Toggle.isVisible);
+        Assert.True(_debug.searchResultMenu!.SceneObject.ActiveInHierarchy);
+        Assert.True(_debug.searchResultMenu.Node.IsChildOf(Toggle.Node), "the list is not drawn in front of the panel");
         var buttons = _debug.searchResultList!.Children.Select(c => c.SceneObject).Where(o => o.ActiveSelf).ToList();
         Assert.Equal(_rig.Progress.Core.Meta!.levels.Select(l => "Debug Level " + l.Name), buttons.Select(b => b.Name));
         buttons[3].GetComponent<UiButton>()!.Clicked.Invoke();
         Assert.Same(_rig.Level(3), _rig.Core.CurrentLevelPrefab);
         Assert.False(Toggle.isVisible);
         Assert.Equal(["HUD"], _rig.Shown);
+        Assert.False(_debug.searchResultMenu.SceneObject.ActiveSelf && _debug.searchResultMenu.MenuController!.popupStack.Contains(_debug.searchResultMenu));
 
         var before = _rig.Core.CurrentLevelInstance!.AllTarget.Select(t => t.Node.Position).ToList();
         _debug.Shuffle();
         _rig.World.Frame();
         var after = _rig.Core.CurrentLevelInstance!.AllTarget.Select(t => t.Node.Position).ToList();
         Assert.NotEqual(before, after);
+    }
+
+    [Fact]
+    public void Closing_the_level_list_or_going_back_from_it_leaves_the_panel_open()
+    {
+        Unlock("tulk");
+        _debug.OpenLevels();
+        _rig.World.Frame();
+        _debug.searchResultMenu!.Hide();
+        _rig.Settle();
+        Assert.True(Toggle.isVisible);
+        Assert.False(_debug.searchResultMenu.SceneObject.ActiveSelf);
+
+        _debug.OpenLevels();
+        _rig.World.Frame();
+        Assert.True(_debug.searchResultMenu.OnBack());
+        _rig.Settle();
+        Assert.True(Toggle.isVisible);
+        Assert.Equal(["Main Menu"], _rig.Shown);
     }
 
     [Fact]

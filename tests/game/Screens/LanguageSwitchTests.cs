@@ -139,9 +139,10 @@ public sealed class LanguageSwitchTests
         Tap(rig, "Debug Levels");
         rig.Settle();
         Read(rig, texts, "testers' levels");
+        // Back from the list: the panel it stood in front of is still open.
         rig.Back();
         rig.Settle();
-        Tap(rig, "Debug Opener");
+        Assert.True(toggler.isVisible);
         Tap(rig, "Debug Rewarded Ad");
         rig.Settle();
         Read(rig, texts, "rewarded video");

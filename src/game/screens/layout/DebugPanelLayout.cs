@@ -10,7 +10,7 @@ namespace Lookabout.Game.Screens.Layout;
 /// <summary>
 /// The testers' panel over every screen: its opener, an invisible button in the window's top
 /// left corner (four quick clicks, or a hold of two seconds), the password field (masked), the
-/// shortcuts, and the level list as one of the interface's menus.
+/// shortcuts, and the level list in front of the panel, as one of the interface's menus.
 /// </summary>
 public static class DebugPanelLayout
 {
@@ -82,14 +82,17 @@ public static class DebugPanelLayout
             style.Button(locked.Node, name, new Vector2(0.5f, 1f), new Vector2(0f, -200f - i * 145f), new Vector2(640f, 130f), key, act, primary: i == 0);
         }
 
-        BuildLevelList(style, menusRoot, debug);
+        // The level list stands in front of the panel, which stays open behind it; it is one of
+        // the interface's menus all the same (the back key and the screen flow reach it).
+        BuildLevelList(style, root.Node, debug);
+        menusRoot.SceneObject.GetComponent<UIMenusController>()?.adoptedMenus.Add(debug.searchResultMenu!);
         rootObj.SetActive(true);
         return debug;
     }
 
-    private static void BuildLevelList(ScreenStyle style, Node menusRoot, UIDebug debug)
+    private static void BuildLevelList(ScreenStyle style, Node parent, UIDebug debug)
     {
-        var screen = Stretched("Debug Level List", menusRoot);
+        var screen = Stretched("Debug Level List", parent);
         screen.SceneObject.AddComponent<UiGroup>();
         screen.SceneObject.AddComponent<UiFocusScope>();
         Image(screen, null, ScreenStyle.Dusk.WithAlpha(0.5f)).RaycastTarget = true;
