@@ -66,6 +66,9 @@ public sealed unsafe class TextureUploadTests : IDisposable
                 var gpu = textures.Get(texture);
                 Assert.True(textures.Residency.IsResident(texture));
                 Assert.Equal(1, counts.UploadsOf(texture));
+                // What it took is there for anyone to read: all the bands, and the dearest frame's share.
+                var statistics = FrameStatistics.Current;
+                Assert.InRange(statistics.LastUploadLongestStepMs, double.Epsilon, statistics.LastUploadMs);
                 AssertHolds(gpu, seed: drawnEarly ? 3 : 7);
                 TextureResidency.Use(null);
             }
