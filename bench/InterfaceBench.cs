@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Lookabout.Engine.Input;
 using Lookabout.Engine.Platform;
+using Lookabout.Engine.Rendering;
 using Lookabout.Engine.Scene;
 using Lookabout.Engine.UI;
 
@@ -60,7 +61,7 @@ internal static class InterfaceBench
         const int frames = 1200;
         var phase = new Stopwatch();
         var compose = new Stopwatch();
-        var passes = UiLayoutPass.PassCount;
+        var passes = FrameStatistics.Current.LayoutPasses;
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < frames; i++)
         {
@@ -73,7 +74,7 @@ internal static class InterfaceBench
             compose.Stop();
         }
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        passes = UiLayoutPass.PassCount - passes;
+        passes = FrameStatistics.Current.LayoutPasses - passes;
         Console.WriteLine($"{elements} elements: frame with the interface phase {phase.Elapsed.TotalMilliseconds / frames * 1000:0} µs, draw list on its layout {compose.Elapsed.TotalMilliseconds / frames * 1000:0} µs");
         Console.WriteLine($"layout passes per frame: {passes / (double)frames:0.00} (target 1); allocated per frame: {bytes / (double)frames:0.##} bytes (target 0)");
         Log.SetSinks(sinks);

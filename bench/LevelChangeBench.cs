@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Lookabout.Engine.Platform;
 using Lookabout.Engine.Raylib;
+using Lookabout.Engine.Rendering;
 using Lookabout.Engine.Scene;
 using Lookabout.Game;
 using Lookabout.Game.Core;
@@ -113,7 +114,7 @@ internal static class LevelChangeBench
                 }
                 var rss = ResidentBytes();
                 afterFirst ??= rss;
-                samples.Add($"{levels[l].Name} {rss / 1048576.0:0} ({host.Renderer.Residency.ResidentCount} textures on the GPU, GC committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0})");
+                samples.Add($"{levels[l].Name} {rss / 1048576.0:0} ({FrameStatistics.Current.TexturesResident} textures on the GPU, GC committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0})");
             }
         }
         var end = ResidentBytes();
@@ -125,7 +126,7 @@ internal static class LevelChangeBench
             : "compiled at run time, so the first change also compiles its code; bench/run.sh measures the build players run";
         Console.WriteLine($"longest frame of a level change: {longest:0.0} ms = {longest / (Budget * 1000.0):0.00} frame budgets of 16.7 ms, at {longestAt} (target <= 2; {build})");
         Console.WriteLine($"longest frame of each change, ms: {string.Join(", ", worsts.Select(w => w.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)))}; after the first (whose frames run the level's code for the first time): {worsts.Skip(1).Max() / (Budget * 1000.0):0.00} frame budgets");
-        Console.WriteLine($"frames from the choice to the level in play: {string.Join(", ", waits)}; last whole upload {host.Renderer.LastUploadMs:0.0} ms, its longest band {host.Renderer.LastUploadLongestStepMs:0.0} ms");
+        Console.WriteLine($"frames from the choice to the level in play: {string.Join(", ", waits)}; last whole upload {FrameStatistics.Current.LastUploadMs:0.0} ms, its longest band {FrameStatistics.Current.LastUploadLongestStepMs:0.0} ms");
     }
 
     private static long ResidentBytes()

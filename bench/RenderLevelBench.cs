@@ -61,8 +61,9 @@ internal static class RenderLevelBench
             camera.Position = new Vector3(x, p.Y, p.Z);
             world.Step(Frame);
             bare.Capture(host.Renderer.LastFrame);
+            var drawn = FrameStatistics.Current.QuadsDrawn;
             var r = PairedFrames.Measure(() => world.Step(Frame), bare.DrawFrame, Rounds, FramesPerRound);
-            Console.WriteLine($"  x {x,6:0.00}: {bare.QuadCount,4} quads, {bare.TextureSwitches,2} texture runs; engine {r.EngineMs:0.00} ms, bare {r.BareMs:0.00} ms, ratio {r.Ratio:0.000}, {r.BytesPerFrame:0.##} bytes/frame");
+            Console.WriteLine($"  x {x,6:0.00}: {bare.QuadCount,4} quads (the engine drew {drawn}), {bare.TextureSwitches,2} texture runs; engine {r.EngineMs:0.00} ms, bare {r.BareMs:0.00} ms, ratio {r.Ratio:0.000}, {r.BytesPerFrame:0.##} bytes/frame");
             ratios.Add(r.Ratio);
             engineSum += r.EngineMs;
             bareSum += r.BareMs;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lookabout.Engine.Platform;
 using Lookabout.Engine.Raylib;
+using Lookabout.Engine.Rendering;
 using Lookabout.Engine.Scene;
 using Lookabout.Engine.UI;
 using Lookabout.Game;
@@ -79,13 +80,13 @@ internal static class ThumbnailsBench
 
         var shown = PairedFrames.Measure(Step, WithoutCameras, Rounds, FramesPerRound);
         Step();
-        var lists = host.Renderer.LastFrame.Lists.Count;
+        var drawn = FrameStatistics.Current.OffscreenDrawn;
         row.SceneObject.SetActive(false);
         var hidden = PairedFrames.Measure(Step, WithoutCameras, Rounds, FramesPerRound);
         Step();
-        var skipped = host.Renderer.LastFrame.SkippedOffscreen;
+        var skipped = FrameStatistics.Current.OffscreenSkipped;
         Console.WriteLine($"{provider.CamPool.Count} thumbnail cameras, window {Width} × {Height}");
-        Console.WriteLine($"shown: {shown.EngineMs:0.00} ms against {shown.BareMs:0.00} ms without cameras, ratio {shown.Ratio:0.000} ({lists - 1} offscreen lists drawn), {shown.BytesPerFrame:0.##} bytes/frame (target 0)");
+        Console.WriteLine($"shown: {shown.EngineMs:0.00} ms against {shown.BareMs:0.00} ms without cameras, ratio {shown.Ratio:0.000} ({drawn} offscreen lists drawn), {shown.BytesPerFrame:0.##} bytes/frame (target 0)");
         Console.WriteLine($"hidden: {hidden.EngineMs:0.00} ms against {hidden.BareMs:0.00} ms without cameras, ratio {hidden.Ratio:0.000} ({skipped} cameras skipped; target ≤ 1.05), {hidden.BytesPerFrame:0.##} bytes/frame (target 0)");
         Log.SetSinks(previous);
         AppInfo.SetDataDirectory(null);

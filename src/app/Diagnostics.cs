@@ -79,12 +79,12 @@ internal sealed class Diagnostics : Component
             if (!_holdShot && core.IsPicking && core.PickingTarget is not null && core.PickingTargetTimerRatio >= 0.6f)
             {
                 _holdShot = true;
-                _renderer.ScreenshotPath = Path.Combine(_shots, "hold.png");
+                _renderer.RequestScreenshot(Path.Combine(_shots, "hold.png"));
             }
             if (!_foundShot && _foundAt >= 0f && Clock.RealTime - _foundAt >= 0.2f)
             {
                 _foundShot = true;
-                _renderer.ScreenshotPath = Path.Combine(_shots, "found.png");
+                _renderer.RequestScreenshot(Path.Combine(_shots, "found.png"));
             }
             WatchTesters();
             var menu = _game.Screens.mainMenu;
@@ -92,7 +92,7 @@ internal sealed class Diagnostics : Component
             {
                 // The menu as it settles after its entrance: what a player sees on opening the game.
                 _menuShots++;
-                _renderer.ScreenshotPath = Path.Combine(_shots, "menu.png");
+                _renderer.RequestScreenshot(Path.Combine(_shots, "menu.png"));
             }
         }
         if (_stateFile is not null && Clock.FrameCount % 5 == 0)
@@ -112,12 +112,12 @@ internal sealed class Diagnostics : Component
             if (!_passwordShot && toggle.passwordLocked && toggle.passInput is { Text.Length: >= 3 } field && !field.IsFocused)
             {
                 _passwordShot = true;
-                _renderer!.ScreenshotPath = Path.Combine(_shots!, "debug-password.png");
+                _renderer!.RequestScreenshot(Path.Combine(_shots!, "debug-password.png"));
             }
             if (!_unlockedShot && !toggle.passwordLocked && toggle.lockedPanel is { ActiveSelf: true } && ++_unlockedFrames > 1)
             {
                 _unlockedShot = true;
-                _renderer!.ScreenshotPath = Path.Combine(_shots!, "debug-unlocked.png");
+                _renderer!.RequestScreenshot(Path.Combine(_shots!, "debug-unlocked.png"));
             }
         }
         var pause = _game!.Screens.coreGame?.pause;
@@ -126,12 +126,12 @@ internal sealed class Diagnostics : Component
             if (!_pauseShot && controller.Paused && !controller.Resuming)
             {
                 _pauseShot = true;
-                _renderer!.ScreenshotPath = Path.Combine(_shots!, "pause.png");
+                _renderer!.RequestScreenshot(Path.Combine(_shots!, "pause.png"));
             }
             if (!_countdownShot && controller.Resuming && controller.ResumingRemainingTime < 2.2f)
             {
                 _countdownShot = true;
-                _renderer!.ScreenshotPath = Path.Combine(_shots!, "countdown.png");
+                _renderer!.RequestScreenshot(Path.Combine(_shots!, "countdown.png"));
             }
         }
     }
@@ -142,13 +142,13 @@ internal sealed class Diagnostics : Component
         if (!_widgetsShot && demo.Rounds == 1 && animator is not null && animator.IsInState("Show") && animator.CurrentNormalizedTime >= 0.5f)
         {
             _widgetsShot = true;
-            _renderer!.ScreenshotPath = Path.Combine(_shots!, "widgets-halfway.png");
+            _renderer!.RequestScreenshot(Path.Combine(_shots!, "widgets-halfway.png"));
         }
         var video = NuboAdsController.Instance?.adsController?.provider is FakeAdsProvider fake ? fake.fakeRewardedVideoAdObj : null;
         if (!_adShot && demo.AdPlaying && video is not null && video.IsShowing && video.Progress >= 0.5f)
         {
             _adShot = true;
-            _renderer!.ScreenshotPath = Path.Combine(_shots!, "ad-halfway.png");
+            _renderer!.RequestScreenshot(Path.Combine(_shots!, "ad-halfway.png"));
         }
     }
 

@@ -107,7 +107,8 @@ public static class Program
                 Diagnostics.Attach(game, host.Renderer, options.StateFile, options.ShotsDirectory);
             }
         }
-        var frames = host.Run(world, options.Frames, options.Screenshot, frame =>
+        var shot = options.Screenshot is { } shotPath ? new Screenshot(shotPath) : null;
+        var frames = host.Run(world, options.Frames, shot, frame =>
         {
             if (frame == 1)
             {
@@ -117,9 +118,9 @@ public static class Program
                 Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame after {ms:0} ms"));
             }
         });
-        if (options.Screenshot is not null)
+        if (shot is not null)
         {
-            if (!host.Renderer.ScreenshotWritten)
+            if (shot.Written != true)
             {
                 Log.Error($"Screenshot not written: {options.Screenshot}");
                 return 1;

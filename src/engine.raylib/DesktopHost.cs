@@ -190,10 +190,10 @@ public sealed class DesktopHost : IDisposable
     /// <summary>
     /// Steps <paramref name="world"/> once per window frame until the window closes, the game
     /// quits, or <paramref name="maxFrames"/> frames ran (0 for no limit). With
-    /// <paramref name="screenshotPath"/> the last frame is also saved as PNG.
+    /// <paramref name="lastFrameShot"/> the last frame is also saved as PNG.
     /// </summary>
     /// <returns>Frames run.</returns>
-    public int Run(World world, int maxFrames = 0, string? screenshotPath = null, Action<int>? afterFrame = null)
+    public int Run(World world, int maxFrames = 0, Screenshot? lastFrameShot = null, Action<int>? afterFrame = null)
     {
         var frames = 0;
         var clock = Stopwatch.StartNew();
@@ -204,15 +204,15 @@ public sealed class DesktopHost : IDisposable
             {
                 // One more frame lets components hear that the application quits; it is also the last one to save.
                 world.PostQuit();
-                if (screenshotPath is not null && maxFrames <= 0)
+                if (lastFrameShot is not null && maxFrames <= 0)
                 {
-                    Renderer.ScreenshotPath = screenshotPath;
+                    Renderer.Request(lastFrameShot);
                 }
             }
             ApplyFrameRate();
-            if (maxFrames > 0 && frames == maxFrames - 1 && screenshotPath is not null)
+            if (maxFrames > 0 && frames == maxFrames - 1 && lastFrameShot is not null)
             {
-                Renderer.ScreenshotPath = screenshotPath;
+                Renderer.Request(lastFrameShot);
             }
             var now = clock.Elapsed.TotalSeconds;
             world.Step((float)(now - last));

@@ -28,17 +28,31 @@ public sealed class RaylibRenderer : WorldService, IDisposable
 
     public RaylibRenderer(RaylibFont? font) => _font = font;
 
-    /// <summary>When set, the next frame is saved to this PNG file before it is shown, then the path is cleared.</summary>
-    public string? ScreenshotPath { get; set; }
-
-    /// <summary>Whether the last screenshot asked for was written.</summary>
-    public bool ScreenshotWritten { get; private set; }
+    private readonly List<Screenshot> _screenshots = [];
+    private int _quadsDrawn;
 
     /// <summary>What the last frame drew: its camera lists and interface, as composed.</summary>
     public FrameComposer LastFrame => _composer;
 
-    /// <summary>Quads drawn in the last frame (every camera).</summary>
-    public int QuadsDrawn { get; private set; }
+    /// <summary>
+    /// Asks for the next frame drawn to be saved as a PNG file at <paramref name="path"/>, before
+    /// it is shown; the answer says when it was and whether the file was written.
+    /// </summary>
+    public Screenshot RequestScreenshot(string path)
+    {
+        var shot = new Screenshot(path);
+        Request(shot);
+        return shot;
+    }
+
+    /// <summary>Asks for <paramref name="shot"/> to be taken from the next frame drawn (once, however often it is asked for).</summary>
+    public void Request(Screenshot shot)
+    {
+        if (!_screenshots.Contains(shot))
+        {
+            _screenshots.Add(shot);
+        }
+    }
 
     public override void Render(World world)
     {
@@ -47,7 +61,7 @@ public sealed class RaylibRenderer : WorldService, IDisposable
         _textures.PrepareWanted();
         _lastTextureId = -1;
         _composer.Compose();
-        QuadsDrawn = 0;
+        _quadsDrawn = 0;
         Rl.BeginDrawing();
         var lists = _composer.Lists;
         _pagedLate.Clear();
@@ -84,13 +98,16 @@ public sealed class RaylibRenderer : WorldService, IDisposable
         }
         DrawInterface(_composer.Interface, _composer.InterfaceOrder.Order, Rl.GetScreenHeight());
         DrawCursor();
-        if (ScreenshotPath is { } path)
+        for (var i = 0; i < _screenshots.Count; i++)
         {
-            ScreenshotPath = null;
-            ScreenshotWritten = SaveScreen(path);
+            _screenshots[i].Written = SaveScreen(_screenshots[i].Path);
         }
+        _screenshots.Clear();
         Rl.EndDrawing();
         _textures.FreeUnused();
+        var statistics = FrameStatistics.Current;
+        statistics.QuadsDrawn = _quadsDrawn;
+        statistics.TexturesResident = _textures.Residency.ResidentCount;
     }
 
     // Small pictures redrawn on their turn this frame: drawn together into the page that shows
@@ -272,7 +289,7 @@ public sealed class RaylibRenderer : WorldService, IDisposable
             }
             DrawScaled(texture, d, spot, height, scale, left);
         }
-        QuadsDrawn += items.Length;
+        _quadsDrawn += items.Length;
     }
 
     private void DrawScaled(Texture2D texture, in SpriteDraw d, in PictureSpot spot, int height, float scale, float left)
@@ -526,7 +543,7 @@ public sealed class RaylibRenderer : WorldService, IDisposable
                     break;
             }
         }
-        QuadsDrawn += items.Length;
+        _quadsDrawn += items.Length;
     }
 
     // An offscreen picture's corners are mapped to where it lies, upside down.
@@ -644,12 +661,6 @@ public sealed class RaylibRenderer : WorldService, IDisposable
 
     /// <summary>Which textures the GPU holds, and what the game asked to have ready or let go.</summary>
     public TextureResidency Residency => _textures.Residency;
-
-    /// <summary>Milliseconds the last upload of a whole texture took.</summary>
-    public double LastUploadMs => _textures.LastUploadMs;
-
-    /// <summary>Milliseconds the longest band of the last upload took (all of it for one that went up whole).</summary>
-    public double LastUploadLongestStepMs => _textures.LastUploadLongestStepMs;
 
     public void Dispose() => _textures.Dispose();
 }

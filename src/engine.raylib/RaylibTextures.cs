@@ -28,12 +28,6 @@ internal sealed unsafe class RaylibTextures : IDisposable
     /// <summary>The residency this backend draws under (the current world's once attached).</summary>
     public TextureResidency Residency { get; } = new();
 
-    /// <summary>Milliseconds the last upload of a whole texture took, all its bands together (decoding excluded).</summary>
-    public double LastUploadMs { get; private set; }
-
-    /// <summary>Milliseconds the longest band of the last upload took (all of it for one that went up whole): what a frame paid for it.</summary>
-    public double LastUploadLongestStepMs { get; private set; }
-
     public RaylibTextures()
     {
         Engine.Rendering.Texture.Released += OnReleased;
@@ -407,9 +401,18 @@ internal sealed unsafe class RaylibTextures : IDisposable
         }
         finally
         {
-            LastUploadMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-            LastUploadLongestStepMs = LastUploadMs;
+            var ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            Timed(ms, ms);
         }
+    }
+
+    // A whole texture is up: what it took, all its bands together (decoding excluded), and what
+    // the frame that paid most for it paid.
+    private static void Timed(double wholeMs, double longestStepMs)
+    {
+        var statistics = FrameStatistics.Current;
+        statistics.LastUploadMs = wholeMs;
+        statistics.LastUploadLongestStepMs = longestStepMs;
     }
 
     // A picture this big goes up in bands of rows this big, one a frame. A software rasteriser
@@ -481,8 +484,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
         {
             _banded = null;
             Rl.UnloadImage(b.Pixels);
-            LastUploadMs = b.Ms;
-            LastUploadLongestStepMs = b.LongestMs;
+            Timed(b.Ms, b.LongestMs);
             Keep(b.Texture, b.Gpu);
         }
     }

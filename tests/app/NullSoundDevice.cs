@@ -50,7 +50,7 @@ internal sealed class NullSoundRig : IDisposable
 
     public RaylibAudioOutput? Output { get; }
 
-    public Engine.Testing.TestWorld World { get; } = new();
+    public Lookabout.Testing.TestWorld World { get; } = new();
 
     public void Dispose()
     {

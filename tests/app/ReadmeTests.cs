@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 using Lookabout.Engine.Scene;
-using Lookabout.Engine.Testing;
+using Lookabout.Testing;
 using Lookabout.Toolkit.UI;
 
 namespace Lookabout.App.Tests;

@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Lookabout.Engine.Raylib;
 using Lookabout.Engine.Rendering;
 using Lookabout.Engine.Scene;
+using Lookabout.Testing;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -43,6 +44,8 @@ public sealed unsafe class TextureUploadTests : IDisposable
                 using var world = new World();
                 using var textures = new RaylibTextures();
                 TextureResidency.Use(textures.Residency);
+                var counts = new ResidencyCounts();
+                textures.Residency.Listener = counts;
                 var texture = new Texture("bands", Side, Side, path);
 
                 // Storage first, on a frame with nothing else to do.
@@ -62,7 +65,10 @@ public sealed unsafe class TextureUploadTests : IDisposable
                 }
                 var gpu = textures.Get(texture);
                 Assert.True(textures.Residency.IsResident(texture));
-                Assert.Equal(1, textures.Residency.UploadsOf(texture));
+                Assert.Equal(1, counts.UploadsOf(texture));
+                // What it took is there for anyone to read: all the bands, and the dearest frame's share.
+                var statistics = FrameStatistics.Current;
+                Assert.InRange(statistics.LastUploadLongestStepMs, double.Epsilon, statistics.LastUploadMs);
                 AssertHolds(gpu, seed: drawnEarly ? 3 : 7);
                 TextureResidency.Use(null);
             }

@@ -1,8 +1,8 @@
 using Lookabout.Engine.Platform;
 using Lookabout.Engine.Platform.Bridge;
 using Lookabout.Engine.Scene;
-using Lookabout.Engine.Testing;
 using Lookabout.Engine.Time;
+using Lookabout.Testing;
 
 namespace Lookabout.Toolkit.Tests;
 

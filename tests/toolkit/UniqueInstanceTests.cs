@@ -1,5 +1,5 @@
 using Lookabout.Engine.Scene;
-using Lookabout.Engine.Testing;
+using Lookabout.Testing;
 
 namespace Lookabout.Toolkit.Tests;
 

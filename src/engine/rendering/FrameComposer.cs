@@ -53,9 +53,6 @@ public sealed class FrameComposer
 
     private readonly List<Texture> _shownImages = [];
 
-    /// <summary>Offscreen cameras left out of this frame because nothing showed their image.</summary>
-    public int SkippedOffscreen { get; private set; }
-
     private int FrameNumber { get; set; }
 
     /// <summary>Builds every list for the current state of the scene.</summary>
@@ -82,7 +79,7 @@ public sealed class FrameComposer
         }
         _lists.Clear();
         _windowLists.Clear();
-        SkippedOffscreen = 0;
+        var skipped = 0;
         var used = 0;
         // Window cameras before offscreen ones, so a sprite showing an offscreen image in the
         // game's view counts as showing it.
@@ -107,7 +104,7 @@ public sealed class FrameComposer
             }
             if (camera.Target.Texture.ShownInComposition != composition)
             {
-                SkippedOffscreen++;
+                skipped++;
                 continue;
             }
             // A camera that redraws less often than every frame takes its turn; cameras of one
@@ -124,7 +121,7 @@ public sealed class FrameComposer
             var every = Math.Max(1, camera.RefreshEveryFrames);
             if (!camera.RefreshRequested && every > 1 && FrameNumber % every != 0)
             {
-                SkippedOffscreen++;
+                skipped++;
                 continue;
             }
             // On its turn, the picture may show one frame late: a few frames old either way, and
@@ -139,6 +136,9 @@ public sealed class FrameComposer
             texture.PictureOpaque = camera.ClearEnabled && camera.ClearColor.A >= 1f;
             _lists.Add(list);
         }
+        var statistics = FrameStatistics.Current;
+        statistics.OffscreenDrawn = _lists.Count;
+        statistics.OffscreenSkipped = skipped;
         for (var i = 0; i < _windowLists.Count; i++)
         {
             _lists.Add(_windowLists[i]);

@@ -23,8 +23,6 @@ public sealed class TextureResidency
     private readonly List<Texture> _ahead = [];
     private readonly List<Texture> _room = [];
     private readonly List<Texture> _scratch = [];
-    private readonly Dictionary<Texture, int> _uploads = [];
-    private readonly Dictionary<Texture, int> _frees = [];
     private int _frame;
 
     /// <summary>The current world's residency, once a renderer took charge of it (null in a world without one).</summary>
@@ -177,11 +175,8 @@ public sealed class TextureResidency
     /// <summary>Whether the GPU holds <paramref name="texture"/>.</summary>
     public bool IsResident(Texture texture) => _resident.Contains(texture);
 
-    /// <summary>How many times <paramref name="texture"/> was uploaded so far.</summary>
-    public int UploadsOf(Texture texture) => _uploads.GetValueOrDefault(texture);
-
-    /// <summary>How many times <paramref name="texture"/> left the GPU so far.</summary>
-    public int FreesOf(Texture texture) => _frees.GetValueOrDefault(texture);
+    /// <summary>Told of each upload and each texture leaving the GPU, as they are recorded here (null: nobody).</summary>
+    public IResidencyListener? Listener { get; set; }
 
     /// <summary>The renderer uploaded <paramref name="texture"/>.</summary>
     public void Uploaded(Texture texture)
@@ -190,7 +185,7 @@ public sealed class TextureResidency
         _wanted.Remove(texture);
         _wantedAt.Remove(texture);
         _ahead.Remove(texture);
-        _uploads[texture] = _uploads.GetValueOrDefault(texture) + 1;
+        Listener?.Uploaded(texture);
     }
 
     /// <summary>The frame being drawn drew <paramref name="texture"/>.</summary>
@@ -213,7 +208,7 @@ public sealed class TextureResidency
             _releasing.Remove(t);
             _resident.Remove(t);
             _lastDrawn.Remove(t);
-            _frees[t] = _frees.GetValueOrDefault(t) + 1;
+            Listener?.Freed(t);
         }
         _frame++;
         return _scratch;

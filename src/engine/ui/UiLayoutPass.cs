@@ -19,9 +19,6 @@ public static class UiLayoutPass
         public Box2 Clip;
     }
 
-    /// <summary>Layout passes run so far in the current world.</summary>
-    public static int PassCount => UiRegistry.Current.LayoutPasses;
-
     /// <summary>Runs the pass when something it depends on changed since the last one.</summary>
     public static void EnsureCurrent()
     {

@@ -13,9 +13,6 @@ internal sealed class UiRegistry
     public UiEventSystem? EventSystem;
     public int PreparedFrame = -1;
 
-    /// <summary>Layout passes run in this world (tests and benchmarks count them per frame).</summary>
-    public int LayoutPasses;
-
     // What the last pass was laid out from: edits of layout values, the scene's structure, the window.
     private int _laidOutEdits = -1;
     private int _laidOutStructure = -1;
@@ -37,7 +34,7 @@ internal sealed class UiRegistry
     /// <summary>Records what the pass just run was built from.</summary>
     public void MarkLaidOut()
     {
-        LayoutPasses++;
+        Rendering.FrameStatistics.Current.LayoutPasses++;
         _laidOutEdits = s_layoutEdits;
         _laidOutStructure = World.StructureVersion;
         _laidOutWidth = Platform.WindowInfo.Width;

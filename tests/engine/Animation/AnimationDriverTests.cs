@@ -4,7 +4,7 @@ using Lookabout.Engine.Animation;
 using Lookabout.Engine.Rendering;
 using Lookabout.Engine.Scene;
 using Lookabout.Engine.Serialization;
-using Lookabout.Engine.Testing;
+using Lookabout.Testing;
 
 namespace Lookabout.Engine.Tests.Animation;
 

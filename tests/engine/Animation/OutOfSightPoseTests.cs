@@ -3,7 +3,7 @@ using Lookabout.Engine.Animation;
 using Lookabout.Engine.Platform;
 using Lookabout.Engine.Rendering;
 using Lookabout.Engine.Scene;
-using Lookabout.Engine.Testing;
+using Lookabout.Testing;
 
 namespace Lookabout.Engine.Tests.Animation;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Lookabout.Engine.Input;
-using Lookabout.Engine.Testing;
+using Lookabout.Testing;
 
 namespace Lookabout.Engine.Tests.Input;
 

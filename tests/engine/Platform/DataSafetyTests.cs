@@ -1,5 +1,5 @@
 using Lookabout.Engine.Platform;
-using Lookabout.Engine.Testing;
+using Lookabout.Testing;
 
 namespace Lookabout.Engine.Tests.Platform;
 

@@ -1,6 +1,6 @@
 using Lookabout.Engine.Platform;
 using Lookabout.Engine.Scene;
-using Lookabout.Engine.Testing;
+using Lookabout.Testing;
 
 namespace Lookabout.Engine.Tests.Platform;
 

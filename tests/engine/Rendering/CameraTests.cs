@@ -2,8 +2,8 @@ using System.Numerics;
 using Lookabout.Engine.Platform;
 using Lookabout.Engine.Rendering;
 using Lookabout.Engine.Scene;
-using Lookabout.Engine.Testing;
 using Lookabout.Engine.UI;
+using Lookabout.Testing;
 
 namespace Lookabout.Engine.Tests.Rendering;
 
@@ -189,11 +189,11 @@ public sealed class CameraTests : IDisposable
 
         // Nothing shows either image: no offscreen work at all.
         Assert.Equal([game], Drawn());
-        Assert.Equal(2, composer.SkippedOffscreen);
+        Assert.Equal(2, FrameStatistics.Current.OffscreenSkipped);
 
         var onScreen = Shown(image.Texture);
         Assert.Equal([thumb, game], Drawn());
-        Assert.Equal(1, composer.SkippedOffscreen);
+        Assert.Equal(1, FrameStatistics.Current.OffscreenSkipped);
 
         // An image the interface no longer draws stops its camera in that same frame.
         onScreen.SceneObject.SetActive(false);

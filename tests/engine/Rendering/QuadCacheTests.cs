@@ -2,7 +2,7 @@ using System.Numerics;
 using Lookabout.Engine.Platform;
 using Lookabout.Engine.Rendering;
 using Lookabout.Engine.Scene;
-using Lookabout.Engine.Testing;
+using Lookabout.Testing;
 
 namespace Lookabout.Engine.Tests.Rendering;
 

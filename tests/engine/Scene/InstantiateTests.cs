@@ -1,6 +1,6 @@
 using System.Numerics;
 using Lookabout.Engine.Scene;
-using Lookabout.Engine.Testing;
+using Lookabout.Testing;
 
 namespace Lookabout.Engine.Tests.Scene;
 

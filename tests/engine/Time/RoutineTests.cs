@@ -1,7 +1,7 @@
 using System.Collections;
 using Lookabout.Engine.Scene;
-using Lookabout.Engine.Testing;
 using Lookabout.Engine.Time;
+using Lookabout.Testing;
 
 namespace Lookabout.Engine.Tests.Time;
 

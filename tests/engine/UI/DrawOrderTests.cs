@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lookabout.Engine.Rendering;
-using Lookabout.Engine.Testing;
 using Lookabout.Engine.UI;
+using Lookabout.Testing;
 
 namespace Lookabout.Engine.Tests.UI;
 

@@ -26,9 +26,9 @@ public class InterfacePhaseTests : UiFixture
 
     private int PassesIn(Action frame)
     {
-        var before = UiLayoutPass.PassCount;
+        var before = FrameStatistics.Current.LayoutPasses;
         frame();
-        return UiLayoutPass.PassCount - before;
+        return FrameStatistics.Current.LayoutPasses - before;
     }
 
     [Fact]

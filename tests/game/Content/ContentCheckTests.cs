@@ -7,9 +7,9 @@ using Lookabout.Engine.Physics;
 using Lookabout.Engine.Platform;
 using Lookabout.Engine.Rendering;
 using Lookabout.Engine.Scene;
-using Lookabout.Engine.Testing;
 using Lookabout.Game.Core;
 using Lookabout.Game.Progression;
+using Lookabout.Testing;
 using Xunit.Abstractions;
 
 namespace Lookabout.Game.Tests.Content;

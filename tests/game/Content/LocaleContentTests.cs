@@ -2,8 +2,8 @@ using System.Text;
 using System.Text.Json;
 using Lookabout.Engine.Platform;
 using Lookabout.Engine.Raylib;
-using Lookabout.Engine.Testing;
 using Lookabout.Game.Progression;
+using Lookabout.Testing;
 using Lookabout.Toolkit.Localization;
 
 namespace Lookabout.Game.Tests.Content;

@@ -2,9 +2,9 @@ using System.Text.Json;
 using Lookabout.Engine.Audio;
 using Lookabout.Engine.Content;
 using Lookabout.Engine.Platform;
-using Lookabout.Engine.Testing;
 using Lookabout.Game.Core;
 using Lookabout.Game.Progression;
+using Lookabout.Testing;
 using Xunit.Abstractions;
 
 namespace Lookabout.Game.Tests.Content;

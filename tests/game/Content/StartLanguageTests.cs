@@ -1,6 +1,6 @@
 using Lookabout.Engine.Platform;
-using Lookabout.Engine.Testing;
 using Lookabout.Game.Screens;
+using Lookabout.Testing;
 
 namespace Lookabout.Game.Tests.Content;
 

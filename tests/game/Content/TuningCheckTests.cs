@@ -1,7 +1,7 @@
 using Lookabout.Engine.Scene;
-using Lookabout.Engine.Testing;
 using Lookabout.Game.Core;
 using Lookabout.Game.Progression;
+using Lookabout.Testing;
 
 namespace Lookabout.Game.Tests.Content;
 

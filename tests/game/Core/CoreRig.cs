@@ -4,9 +4,9 @@ using Lookabout.Engine.Input;
 using Lookabout.Engine.Platform;
 using Lookabout.Engine.Rendering;
 using Lookabout.Engine.Scene;
-using Lookabout.Engine.Testing;
 using Lookabout.Game.Core;
 using Lookabout.Game.Progression;
+using Lookabout.Testing;
 using Lookabout.Toolkit.Pooling;
 
 namespace Lookabout.Game.Tests.Core;

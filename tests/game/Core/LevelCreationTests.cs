@@ -3,8 +3,8 @@ using Lookabout.Engine.Animation;
 using Lookabout.Engine.Platform;
 using Lookabout.Engine.Rendering;
 using Lookabout.Engine.Scene;
-using Lookabout.Engine.Testing;
 using Lookabout.Game.Core;
+using Lookabout.Testing;
 
 namespace Lookabout.Game.Tests.Core;
 

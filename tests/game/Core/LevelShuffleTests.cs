@@ -1,7 +1,7 @@
 using Lookabout.Engine.Platform;
 using Lookabout.Engine.Scene;
-using Lookabout.Engine.Testing;
 using Lookabout.Game.Core;
+using Lookabout.Testing;
 
 namespace Lookabout.Game.Tests.Core;
 

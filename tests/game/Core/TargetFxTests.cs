@@ -2,8 +2,8 @@ using System.Numerics;
 using Lookabout.Engine.Animation;
 using Lookabout.Engine.Rendering;
 using Lookabout.Engine.Scene;
-using Lookabout.Engine.Testing;
 using Lookabout.Game.Core;
+using Lookabout.Testing;
 using Lookabout.Toolkit;
 using Lookabout.Toolkit.Pooling;
 

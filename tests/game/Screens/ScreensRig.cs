@@ -45,7 +45,7 @@ internal sealed class ScreensRig : IDisposable
 
     public CoreController Core => Progress.Core.Core;
 
-    public Engine.Testing.TestWorld World => Progress.Core.World;
+    public Lookabout.Testing.TestWorld World => Progress.Core.World;
 
     public UIMenusController Menus => Flow.SceneObject.GetComponent<UIMenusController>()!;
 

@@ -1,11 +1,11 @@
 using Lookabout.Engine.Platform;
 using Lookabout.Engine.Rendering;
 using Lookabout.Engine.Scene;
-using Lookabout.Engine.Testing;
 using Lookabout.Game.Core;
 using Lookabout.Game.Progression;
 using Lookabout.Game.Screens;
 using Lookabout.Game.Screens.Layout;
+using Lookabout.Testing;
 
 namespace Lookabout.Game.Tests.Screens;
 
@@ -14,6 +14,7 @@ public sealed class TextureResidencyTests : IDisposable
 {
     private readonly TestWorld _world = new();
     private readonly BookkeepingRenderer _renderer = new();
+    private readonly ResidencyCounts _counts = new();
     private readonly CoreGameSetup _setup;
     private readonly AppController _app;
     private readonly UIRootController _screens;
@@ -23,6 +24,7 @@ public sealed class TextureResidencyTests : IDisposable
         WindowInfo.SetSize(540, 960);
         _world.AddService(_renderer);
         TextureResidency.Use(_renderer.Residency);
+        _renderer.Residency.Listener = _counts;
         GlobalRandom.InitState(3);
         var content = GameContent.Open();
         _setup = CoreGameSetup.Build(content);
@@ -108,7 +110,7 @@ public sealed class TextureResidencyTests : IDisposable
         Assert.Same(first, _app.PendingLevel);
         PlayUntilStarted(first);
         var old = Atlas(first);
-        Assert.Equal(1, _renderer.Residency.UploadsOf(old));
+        Assert.Equal(1, _counts.UploadsOf(old));
 
         // Won: the victory screen has the next level's atlas read ahead, not put beside this one.
         _setup.Core.Win();
@@ -128,13 +130,13 @@ public sealed class TextureResidencyTests : IDisposable
         Assert.Same(second, _setup.Core.CurrentLevelPrefab);
         _world.Frames(60);
 
-        Assert.Equal(1, _renderer.Residency.FreesOf(old));
-        Assert.Equal(1, _renderer.Residency.UploadsOf(old));
+        Assert.Equal(1, _counts.FreesOf(old));
+        Assert.Equal(1, _counts.UploadsOf(old));
         Assert.False(_renderer.Residency.IsResident(old));
-        Assert.Equal(1, _renderer.Residency.UploadsOf(next));
+        Assert.Equal(1, _counts.UploadsOf(next));
         // The menu's pictures stay through it all.
-        Assert.Equal(1, _renderer.Residency.UploadsOf(first.thumbnail!.Texture));
-        Assert.Equal(0, _renderer.Residency.FreesOf(first.thumbnail.Texture));
+        Assert.Equal(1, _counts.UploadsOf(first.thumbnail!.Texture));
+        Assert.Equal(0, _counts.FreesOf(first.thumbnail.Texture));
         Assert.Empty(_world.Errors);
     }
 
@@ -159,8 +161,8 @@ public sealed class TextureResidencyTests : IDisposable
         var atlas = Atlas(levels[0]);
         _app.Restart();
         _world.Frames(30);
-        Assert.Equal(1, _renderer.Residency.UploadsOf(atlas));
-        Assert.Equal(0, _renderer.Residency.FreesOf(atlas));
+        Assert.Equal(1, _counts.UploadsOf(atlas));
+        Assert.Equal(0, _counts.FreesOf(atlas));
 
         _app.Quit();
         _app.StartLevel(levels[2]);
@@ -168,7 +170,7 @@ public sealed class TextureResidencyTests : IDisposable
         _app.Quit();
         _app.StartLevel(levels[0]);
         PlayUntilStarted(levels[0]);
-        Assert.Equal(2, _renderer.Residency.UploadsOf(atlas));
-        Assert.Equal(1, _renderer.Residency.FreesOf(atlas));
+        Assert.Equal(2, _counts.UploadsOf(atlas));
+        Assert.Equal(1, _counts.FreesOf(atlas));
     }
 }

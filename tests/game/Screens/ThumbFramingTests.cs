@@ -2,9 +2,9 @@ using System.Numerics;
 using Lookabout.Engine.Animation;
 using Lookabout.Engine.Rendering;
 using Lookabout.Engine.Scene;
-using Lookabout.Engine.Testing;
 using Lookabout.Game.Core;
 using Lookabout.Game.Screens;
+using Lookabout.Testing;
 
 namespace Lookabout.Game.Tests.Screens;
 

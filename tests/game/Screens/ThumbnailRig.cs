@@ -38,7 +38,7 @@ internal sealed class ThumbnailRig : IDisposable
 
     public CoreRig Game => Progress.Core;
 
-    public Engine.Testing.TestWorld World => Progress.Core.World;
+    public Lookabout.Testing.TestWorld World => Progress.Core.World;
 
     public AppController App => Progress.App;
 

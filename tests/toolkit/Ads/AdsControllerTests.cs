@@ -1,6 +1,6 @@
 using Lookabout.Engine.Platform;
 using Lookabout.Engine.Scene;
-using Lookabout.Engine.Testing;
+using Lookabout.Testing;
 using Lookabout.Toolkit.Ads;
 
 namespace Lookabout.Toolkit.Tests.Ads;

@@ -4,9 +4,9 @@ using Lookabout.Engine.Input;
 using Lookabout.Engine.Platform;
 using Lookabout.Engine.Rendering;
 using Lookabout.Engine.Scene;
-using Lookabout.Engine.Testing;
 using Lookabout.Engine.Time;
 using Lookabout.Engine.UI;
+using Lookabout.Testing;
 using Lookabout.Toolkit.Ads;
 using Lookabout.Toolkit.UI;
 

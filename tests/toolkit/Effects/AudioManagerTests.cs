@@ -1,7 +1,7 @@
 using Lookabout.Engine.Audio;
 using Lookabout.Engine.Scene;
-using Lookabout.Engine.Testing;
 using Lookabout.Engine.Time;
+using Lookabout.Testing;
 
 namespace Lookabout.Toolkit.Tests.Effects;
 

@@ -3,7 +3,7 @@ using Lookabout.Engine.Animation;
 using Lookabout.Engine.Audio;
 using Lookabout.Engine.Rendering;
 using Lookabout.Engine.Scene;
-using Lookabout.Engine.Testing;
+using Lookabout.Testing;
 using Lookabout.Toolkit.Pooling;
 
 namespace Lookabout.Toolkit.Tests.Effects;

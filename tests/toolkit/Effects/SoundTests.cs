@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lookabout.Engine.Audio;
 using Lookabout.Engine.Scene;
-using Lookabout.Engine.Testing;
+using Lookabout.Testing;
 using Lookabout.Toolkit.Pooling;
 
 namespace Lookabout.Toolkit.Tests.Effects;

@@ -1,4 +1,4 @@
-using Lookabout.Engine.Testing;
+using Lookabout.Testing;
 using Lookabout.Toolkit.Fsm;
 
 namespace Lookabout.Toolkit.Tests.Fsm;

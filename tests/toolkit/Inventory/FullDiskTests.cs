@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Lookabout.Engine.Platform;
 using Lookabout.Engine.Scene;
-using Lookabout.Engine.Testing;
+using Lookabout.Testing;
 using Lookabout.Toolkit.Inventory;
 
 namespace Lookabout.Toolkit.Tests.Inventory;

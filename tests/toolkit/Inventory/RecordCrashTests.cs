@@ -2,8 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using Lookabout.Engine.Platform;
 using Lookabout.Engine.Serialization;
-using Lookabout.Engine.Testing;
 using Lookabout.RecordWriter;
+using Lookabout.Testing;
 using Lookabout.Toolkit.Inventory;
 using Xunit.Abstractions;
 

@@ -4,8 +4,8 @@ using System.Text.Json;
 using Lookabout.Engine.Platform;
 using Lookabout.Engine.Scene;
 using Lookabout.Engine.Serialization;
-using Lookabout.Engine.Testing;
 using Lookabout.RecordWriter;
+using Lookabout.Testing;
 using Lookabout.Toolkit.Inventory;
 using Xunit.Abstractions;
 

@@ -75,7 +75,7 @@ public class SerializableDictionaryTests
     [Fact]
     public void Copying_a_template_copies_the_live_table_not_a_stale_snapshot()
     {
-        using var world = new Engine.Testing.TestWorld();
+        using var world = new Lookabout.Testing.TestWorld();
         var template = new SceneObject("template");
         var carrier = template.AddComponent<TableCarrier>();
         carrier.holder.table["one"] = 1;

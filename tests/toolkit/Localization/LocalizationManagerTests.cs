@@ -2,8 +2,8 @@ using System.Numerics;
 using Lookabout.Engine.Input;
 using Lookabout.Engine.Platform;
 using Lookabout.Engine.Scene;
-using Lookabout.Engine.Testing;
 using Lookabout.Engine.UI;
+using Lookabout.Testing;
 using Lookabout.Toolkit.Localization;
 
 namespace Lookabout.Toolkit.Tests.Localization;

@@ -1,8 +1,8 @@
 using Lookabout.Engine.Animation;
 using Lookabout.Engine.Scene;
-using Lookabout.Engine.Testing;
 using Lookabout.Engine.Time;
 using Lookabout.Engine.UI;
+using Lookabout.Testing;
 using Lookabout.Toolkit.Localization;
 using Lookabout.Toolkit.UI;
 

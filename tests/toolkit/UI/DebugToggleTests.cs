@@ -1,6 +1,6 @@
 using Lookabout.Engine.Scene;
-using Lookabout.Engine.Testing;
 using Lookabout.Engine.UI;
+using Lookabout.Testing;
 using Lookabout.Toolkit.UI;
 
 namespace Lookabout.Toolkit.Tests.UI;

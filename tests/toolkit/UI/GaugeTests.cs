@@ -1,7 +1,7 @@
 using Lookabout.Engine.Scene;
-using Lookabout.Engine.Testing;
 using Lookabout.Engine.Time;
 using Lookabout.Engine.UI;
+using Lookabout.Testing;
 using Lookabout.Toolkit.UI;
 
 namespace Lookabout.Toolkit.Tests.UI;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Lookabout.Engine.Platform;
 using Lookabout.Engine.Scene;
-using Lookabout.Engine.Testing;
 using Lookabout.Engine.UI;
+using Lookabout.Testing;
 using Lookabout.Toolkit.UI;
 
 namespace Lookabout.Toolkit.Tests.UI;

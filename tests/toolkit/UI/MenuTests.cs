@@ -1,9 +1,9 @@
 using Lookabout.Engine.Animation;
 using Lookabout.Engine.Input;
 using Lookabout.Engine.Scene;
-using Lookabout.Engine.Testing;
 using Lookabout.Engine.Time;
 using Lookabout.Engine.UI;
+using Lookabout.Testing;
 using Lookabout.Toolkit.UI;
 
 namespace Lookabout.Toolkit.Tests.UI;

@@ -1,6 +1,6 @@
 using Lookabout.Engine.Platform;
 using Lookabout.Engine.Platform.Bridge;
-using Lookabout.Engine.Testing;
+using Lookabout.Testing;
 using Lookabout.Toolkit.Vibration;
 using static Lookabout.Toolkit.Vibration.VibrationManager;
 
@@ -97,17 +97,19 @@ public sealed class VibrationManagerTests : IDisposable
     public void A_failing_runtime_call_reaches_the_caller_and_nothing_is_cached()
     {
         var device = DesktopDevice.Current;
-        device.FailWith = "service died";
+        var runtime = new RecordingBridgeRuntime(device);
+        BridgeRuntime.Use(runtime);
+        runtime.FailWith = "service died";
         Assert.Throws<BridgeException>(() => AndroidVibrationManager.getSDKInt());
-        device.FailWith = null;
+        runtime.FailWith = null;
         device.ApiLevel = 30;
         Assert.Equal(30, AndroidVibrationManager.getSDKInt());
         device.ApiLevel = 20;
         Assert.Equal(30, AndroidVibrationManager.getSDKInt()); // cached once read
-        var calls = device.CallCount;
+        var calls = runtime.CallCount;
         Assert.True(AndroidVibrationManager.HasVibrator());
         Assert.True(AndroidVibrationManager.HasVibrator());
-        Assert.Equal(calls + 2, device.CallCount); // service lookup + one question, then cached
+        Assert.Equal(calls + 2, runtime.CallCount); // service lookup + one question, then cached
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lookabout.Engine.Platform.Bridge;
 using Lookabout.Engine.Scene;
-using Lookabout.Engine.Testing;
+using Lookabout.Testing;
 using Lookabout.Toolkit.Vibration;
 
 namespace Lookabout.Toolkit.Tests.Vibration;

@@ -1,3 +1,5 @@
+using Lookabout.Engine.Scene;
+
 namespace Lookabout.Engine.Platform.Bridge;
 
 /// <summary>
@@ -39,18 +41,39 @@ public sealed class BridgeClass
     public string ClassName { get; }
 
     /// <summary>Reads a static field; an unknown class or field raises <see cref="BridgeException"/>.</summary>
-    public T GetStatic<T>(string field) => (T)DesktopDevice.Current.GetStatic(ClassName, field)!;
+    public T GetStatic<T>(string field) => (T)BridgeRuntime.Current.GetStatic(ClassName, field)!;
 
     /// <summary>Calls a static method; an unknown one raises <see cref="BridgeException"/>.</summary>
-    public T CallStatic<T>(string method, params object?[] args) => (T)DesktopDevice.Current.CallStatic(ClassName, method, args)!;
+    public T CallStatic<T>(string method, params object?[] args) => (T)BridgeRuntime.Current.CallStatic(ClassName, method, args)!;
 }
 
 /// <summary>An error raised by the phone runtime (an unknown class or method, a failing service).</summary>
 public sealed class BridgeException(string message) : Exception(message);
 
-/// <summary>Entry point of the bridge: the current activity, as the phone runtime's player exposes it.</summary>
-public static class BridgeRuntime
+/// <summary>The phone runtime the bridge talks to: its current activity, its static fields and methods.</summary>
+public interface IBridgeRuntime
 {
     /// <summary>The current activity object.</summary>
-    public static BridgeObject CurrentActivity => DesktopDevice.Current.Activity;
+    BridgeObject Activity { get; }
+
+    /// <summary>Reads a static field; an unknown class or field raises <see cref="BridgeException"/>.</summary>
+    object? GetStatic(string className, string field);
+
+    /// <summary>Calls a static method; an unknown one raises <see cref="BridgeException"/>.</summary>
+    object? CallStatic(string className, string method, object?[] args);
+}
+
+/// <summary>Entry point of the bridge: the runtime of the current world, as the phone runtime's player exposes it.</summary>
+public static class BridgeRuntime
+{
+    private static WorldLocal<IBridgeRuntime> s_current;
+
+    /// <summary>The current world's runtime: the desktop's stand-in unless another was put in its place.</summary>
+    public static IBridgeRuntime Current => s_current.Value ?? DesktopDevice.Current;
+
+    /// <summary>Puts <paramref name="runtime"/> in place of the current world's runtime (null: the desktop's stand-in again).</summary>
+    public static void Use(IBridgeRuntime? runtime) => s_current.Value = runtime;
+
+    /// <summary>The current activity object.</summary>
+    public static BridgeObject CurrentActivity => Current.Activity;
 }

@@ -12,7 +12,7 @@ public readonly record struct VibrationPulse(long Milliseconds, int Amplitude);
 /// level, the vibration-effect class. A vibration is published as <see cref="Vibrated"/>, which
 /// the game view turns into a short shake. One device per world; tests set its facts.
 /// </summary>
-public sealed class DesktopDevice
+public sealed class DesktopDevice : IBridgeRuntime
 {
     /// <summary>The vibration-effect class's default amplitude constant.</summary>
     public const int DefaultAmplitude = -1;
@@ -23,15 +23,11 @@ public sealed class DesktopDevice
     {
         var vibrator = new BridgeObject("android.os.Vibrator", CallVibrator);
         var resolver = new BridgeObject("android.content.ContentResolver", (m, _) => throw new BridgeException($"ContentResolver.{m}"));
-        Activity = new BridgeObject("android.app.Activity", (method, args) =>
+        Activity = new BridgeObject("android.app.Activity", (method, args) => (method, args) switch
         {
-            CallCount++;
-            return (method, args) switch
-            {
-                ("getSystemService", ["vibrator"]) => vibrator,
-                ("getContentResolver", []) => resolver,
-                _ => throw new BridgeException($"Activity.{method}"),
-            };
+            ("getSystemService", ["vibrator"]) => vibrator,
+            ("getContentResolver", []) => resolver,
+            _ => throw new BridgeException($"Activity.{method}"),
         });
     }
 
@@ -60,13 +56,8 @@ public sealed class DesktopDevice
     /// <summary>The system setting "accelerometer_rotation" (1: the screen follows the device); null when the setting is absent.</summary>
     public int? AccelerometerRotation { get; set; } = 1;
 
-    /// <summary>When set, every call into the runtime fails with this message (to test error paths).</summary>
-    public string? FailWith { get; set; }
-
-    /// <summary>Calls that reached the runtime, for tests of the callers' caches.</summary>
-    public int CallCount { get; private set; }
-
-    internal BridgeObject Activity { get; }
+    /// <summary>The current activity object.</summary>
+    public BridgeObject Activity { get; }
 
     /// <summary>Raised for each vibration the vibrator starts.</summary>
     public event Action<VibrationPulse>? Vibrated;
@@ -74,9 +65,8 @@ public sealed class DesktopDevice
     /// <summary>Raised when the vibrator is told to stop.</summary>
     public event Action? Cancelled;
 
-    internal object? GetStatic(string className, string field)
+    public object? GetStatic(string className, string field)
     {
-        Count();
         return (className, field) switch
         {
             ("android.os.Build$VERSION", "SDK_INT") => ApiLevel,
@@ -85,9 +75,8 @@ public sealed class DesktopDevice
         };
     }
 
-    internal object? CallStatic(string className, string method, object?[] args)
+    public object? CallStatic(string className, string method, object?[] args)
     {
-        Count();
         if (className == "android.provider.Settings$System")
         {
             return (method, args) switch
@@ -118,7 +107,6 @@ public sealed class DesktopDevice
 
     private object? CallVibrator(string method, object?[] args)
     {
-        Count();
         switch (method, args)
         {
             case ("hasVibrator", []):
@@ -149,15 +137,6 @@ public sealed class DesktopDevice
         if (HasVibrator)
         {
             Vibrated?.Invoke(new VibrationPulse(ms, amplitude));
-        }
-    }
-
-    private void Count()
-    {
-        CallCount++;
-        if (FailWith is not null)
-        {
-            throw new BridgeException(FailWith);
         }
     }
 }

@@ -1,7 +1,7 @@
 using Lookabout.Engine.Platform;
 using Lookabout.Engine.Scene;
 
-namespace Lookabout.Engine.Testing;
+namespace Lookabout.Testing;
 
 /// <summary>
 /// A headless world for tests: no backend, clocks stepped by hand, every log line captured (and
