@@ -134,8 +134,8 @@ public static class CoreHudLayout
         var align = pointer.SceneObject.AddComponent<UIAlignToWorldTarget>();
         align.rectTransform = pointer;
         hud.tutoTarget = align;
-        var hold = Hint(style, pointer.Node, "HUD_TUTO_HOLD", new Vector2(0.5f, 0.5f), new Vector2(0f, 330f));
-        var slide = Hint(style, screen.Node, "HUD_TUTO_SLIDE", new Vector2(0.5f, 0f), new Vector2(0f, 380f));
+        var hold = Hint(style, pointer.Node, "HUD_TUTO_HOLD", anchor: Anchors.Centre, position: new(0f, 330f));
+        var slide = Hint(style, screen.Node, "HUD_TUTO_SLIDE", anchor: Anchors.BottomCentre, position: new(0f, 380f));
         hud.tutoSteps = [hold, slide];
     }
 
