@@ -25,14 +25,14 @@ internal static class InterfaceBench
         for (var p = 0; p < 25; p++)
         {
             var panel = new SceneObject($"panel-{p}", root.Node).AddComponent<UiRect>();
-            panel.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2((p % 5 - 2) * 200f, (p / 5 - 2) * 360f), new Vector2(190f, 350f));
+            panel.Set(anchorMin: Anchors.Centre, anchorMax: Anchors.Centre, anchoredPosition: new((p % 5 - 2) * 200f, (p / 5 - 2) * 360f), sizeDelta: new(190f, 350f));
             panel.SceneObject.AddComponent<UiGroup>();
             panel.SceneObject.AddComponent<UiImage>();
             elements++;
             for (var i = 0; i < 19; i++)
             {
                 var rect = new SceneObject($"item-{i}", panel.Node).AddComponent<UiRect>();
-                rect.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -18f * i), new Vector2(-10f, 16f), new Vector2(0.5f, 1f));
+                rect.Set(anchorMin: Anchors.TopLeft, anchorMax: Anchors.TopRight, anchoredPosition: new(0f, -18f * i), sizeDelta: new(-10f, 16f), pivot: Anchors.TopCentre);
                 if (i % 2 == 0)
                 {
                     rect.SceneObject.AddComponent<UiImage>().RaycastTarget = i % 4 == 0;

@@ -48,7 +48,7 @@ internal static class ThumbnailsBench
         provider.Setup(progression.App);
         var root = new SceneObject("Interface").AddComponent<UiRoot>();
         var row = new SceneObject("Targets", root.Node).AddComponent<UiRect>();
-        row.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(1000f, 170f));
+        row.Set(anchorMin: Anchors.TopCentre, anchorMax: Anchors.TopCentre, anchoredPosition: new(0f, -120f), sizeDelta: new(1000f, 170f));
         row.SceneObject.AddComponent<UiRow>().Spacing = 22f;
         var list = row.SceneObject.AddComponent<UITargetsList>();
         list.slotPrefab = TargetSlotLayout.Build(content, 170f);

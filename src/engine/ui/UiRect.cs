@@ -93,7 +93,8 @@ public class UiRect : Component, Animation.IAnimatable
     }
 
     /// <summary>Stretches the element over its whole parent, with an inset on every side.</summary>
-    public UiRect Fill(float inset = 0f) => Set(Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-2f * inset, -2f * inset), new Vector2(0.5f, 0.5f));
+    public UiRect Fill(float inset = 0f) =>
+        Set(anchorMin: Vector2.Zero, anchorMax: Vector2.One, anchoredPosition: Vector2.Zero, sizeDelta: new(-2f * inset, -2f * inset), pivot: Anchors.Centre);
 
     /// <summary>Lays the element out in <paramref name="parentRect"/> (the parent's rectangle in its own units).</summary>
     internal Box2 Layout(Box2 parentRect)

@@ -35,7 +35,7 @@ public static class TargetSlotLayout
         var panel = FakeVideoAdSprites.Sliced(Ui("panel"), new Vector4(72f, 84f, 72f, 72f));
 
         var root = SceneObject.CreateTemplate("Target Slot");
-        root.AddComponent<UiRect>().Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size));
+        root.AddComponent<UiRect>().Set(anchorMin: Anchors.Centre, anchorMax: Anchors.Centre, anchoredPosition: Vector2.Zero, sizeDelta: new(size, size));
         var slot = root.AddComponent<UITargetSlot>();
 
         // Small slots take the card's art at a reduced scale: at full scale its outline and
@@ -55,14 +55,14 @@ public static class TargetSlotLayout
         // the shadow under it (measured on the atlas' panel at full scale); the thumbnail's
         // ground is the same paper, so the card's padding is the only frame the target gets.
         var side = size - 74f * k;
-        var thumbRect = Element("Thumb", root.Node, new Vector2(0.5f, 0.5f), new Vector2(0f, 6.5f * k), new Vector2(side, side));
+        var thumbRect = Element("Thumb", root.Node, anchor: Anchors.Centre, position: new(0f, 6.5f * k), size: new(side, side));
         var thumb = thumbRect.SceneObject.AddComponent<UiTexture>();
         thumb.RaycastTarget = false;
         slot.thumb = thumb;
 
-        var check = Element("Check", root.Node, new Vector2(1f, 1f), new Vector2(-0.1f * size, -0.1f * size), new Vector2(0.4f * size, 0.4f * size));
+        var check = Element("Check", root.Node, anchor: Anchors.TopRight, position: new(-0.1f * size, -0.1f * size), size: new(0.4f * size, 0.4f * size));
         Image(check, Ui("button-green-round"), Rgba.White).RaycastTarget = false;
-        Image(Stretched("Icon", check.Node, 0.08f * size), Ui("icon-check"), Rgba.White).RaycastTarget = false;
+        Image(Stretched("Icon", check.Node, inset: 0.08f * size), Ui("icon-check"), Rgba.White).RaycastTarget = false;
         check.Node.LocalScale = Vector3.Zero;
 
         var button = root.AddComponent<UiButton>();
@@ -79,7 +79,7 @@ public static class TargetSlotLayout
     /// <summary>A nine-sliced panel <paramref name="side"/> units square, its art drawn at <paramref name="scale"/>.</summary>
     private static UiRect Panel(string name, Node parent, float side, float scale, Sprite? sprite, Rgba color)
     {
-        var rect = Element(name, parent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(side / scale, side / scale));
+        var rect = Element(name, parent, anchor: Anchors.Centre, position: Vector2.Zero, size: new(side / scale, side / scale));
         rect.Node.LocalScale = new Vector3(scale, scale, 1f);
         var image = Image(rect, sprite, color);
         image.Mode = UiImageMode.Sliced;

@@ -51,19 +51,19 @@ public static class FakeVideoAdLayout
         ad.canSkip = canSkip;
         ad.rewarded = rewarded;
 
-        var card = Element("Card", veil.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, CardSize);
+        var card = Element("Card", veil.Node, anchor: Anchors.Centre, position: Vector2.Zero, size: CardSize);
         card.SceneObject.AddComponent<UIFitInParent>();
         Sliced(Image(card, sprites.Card, Tint(sprites.Card, Paper)));
 
-        var title = Element("Title", card.Node, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(860f, 80f), new Vector2(0.5f, 1f));
+        var title = Element("Title", card.Node, anchor: Anchors.TopCentre, position: new(0f, -40f), size: new(860f, 80f), pivot: Anchors.TopCentre);
         ad.titleLabel = Label(title, texts.Title, 50f, Ink, TextAlignX.Center, inset: 0f);
         ad.titleLabel.Bold = true;
 
-        var bezel = Element("Bezel", card.Node, new Vector2(0.5f, 1f), new Vector2(0f, -136f), new Vector2(860f, 680f), new Vector2(0.5f, 1f));
+        var bezel = Element("Bezel", card.Node, anchor: Anchors.TopCentre, position: new(0f, -136f), size: new(860f, 680f), pivot: Anchors.TopCentre);
         Sliced(Image(bezel, sprites.Bezel, Tint(sprites.Bezel, Ink)));
         BuildFilm(bezel, sprites);
 
-        var gauge = Element("Gauge", card.Node, new Vector2(0.5f, 1f), new Vector2(0f, -850f), new Vector2(660f, 56f), new Vector2(0.5f, 1f));
+        var gauge = Element("Gauge", card.Node, anchor: Anchors.TopCentre, position: new(0f, -850f), size: new(660f, 56f), pivot: Anchors.TopCentre);
         Sliced(Image(gauge, sprites.GaugeTrack, Tint(sprites.GaugeTrack, Rgba.FromHex("#e9dcc2"))));
         var fill = Image(Stretched("Fill", gauge.Node), sprites.GaugeFill, Tint(sprites.GaugeFill, Leaf));
         fill.Mode = UiImageMode.Filled;
@@ -76,7 +76,7 @@ public static class FakeVideoAdLayout
         }
         ad.gaugeImage = fill;
 
-        var time = Element("Time Left", card.Node, new Vector2(0.5f, 1f), new Vector2(0f, -920f), new Vector2(860f, 70f), new Vector2(0.5f, 1f));
+        var time = Element("Time Left", card.Node, anchor: Anchors.TopCentre, position: new(0f, -920f), size: new(860f, 70f), pivot: Anchors.TopCentre);
         var timeLabel = Label(time, "", 42f, Ink, TextAlignX.Center, inset: 0f);
         timeLabel.Bold = true;
         ad.timeLabel = timeLabel;
@@ -98,7 +98,7 @@ public static class FakeVideoAdLayout
     private static void BuildFilm(UiRect bezel, FakeVideoAdSprites sprites)
     {
         // Inside the bezel's rim, a little higher than centred: its drawn shadow falls below.
-        var picture = Stretched("Picture", bezel.Node).Set(Vector2.Zero, Vector2.One, new Vector2(0f, 5f), new Vector2(-68f, -78f));
+        var picture = Stretched("Picture", bezel.Node).Set(anchorMin: Vector2.Zero, anchorMax: Vector2.One, anchoredPosition: new(0f, 5f), sizeDelta: new(-68f, -78f));
         picture.SceneObject.AddComponent<UiClip>();
         Image(picture, null, Sky).RaycastTarget = false;
         var reel = picture.SceneObject.AddComponent<FakeVideoReel>();
@@ -108,20 +108,20 @@ public static class FakeVideoAdLayout
             // As tall as the picture, the scene's own shape, and at least a third wider, so it has room to drift.
             var height = 620f;
             var width = MathF.Max(height * scene.Width / MathF.Max(1f, scene.Height), 800f * 1.35f);
-            reel.scene = Piece(picture, "Scene", scene, Rgba.White, Vector2.Zero, new Vector2(width, width * scene.Height / MathF.Max(1f, scene.Width)));
+            reel.scene = Piece(picture, "Scene", scene, Rgba.White, position: Vector2.Zero, size: new(width, width * scene.Height / MathF.Max(1f, scene.Width)));
         }
-        reel.twinkles.Add(Piece(picture, "Star", sprites.Star, Rgba.White, new Vector2(-300f, 190f), new Vector2(78f, 78f)));
-        reel.twinkles.Add(Piece(picture, "Star", sprites.Star, Rgba.White, new Vector2(250f, 220f), new Vector2(60f, 60f)));
-        reel.twinkles.Add(Piece(picture, "Star", sprites.Star, Rgba.White, new Vector2(320f, -200f), new Vector2(70f, 70f)));
-        reel.twinkles.Add(Piece(picture, "Star", sprites.Star, Rgba.White, new Vector2(-240f, -230f), new Vector2(56f, 56f)));
-        var glass = Piece(picture, "Magnifier", sprites.Magnifier, Rgba.White, new Vector2(0f, -30f), new Vector2(220f, 308f));
+        reel.twinkles.Add(Piece(picture, "Star", sprites.Star, Rgba.White, position: new(-300f, 190f), size: new(78f, 78f)));
+        reel.twinkles.Add(Piece(picture, "Star", sprites.Star, Rgba.White, position: new(250f, 220f), size: new(60f, 60f)));
+        reel.twinkles.Add(Piece(picture, "Star", sprites.Star, Rgba.White, position: new(320f, -200f), size: new(70f, 70f)));
+        reel.twinkles.Add(Piece(picture, "Star", sprites.Star, Rgba.White, position: new(-240f, -230f), size: new(56f, 56f)));
+        var glass = Piece(picture, "Magnifier", sprites.Magnifier, Rgba.White, position: new(0f, -30f), size: new(220f, 308f));
         glass.SceneObject.GetComponent<UiImage>()!.PreserveAspect = true;
         reel.magnifier = glass;
     }
 
     private static UiRect Piece(UiRect picture, string name, Sprite? sprite, Rgba color, Vector2 position, Vector2 size)
     {
-        var rect = Element(name, picture.Node, new Vector2(0.5f, 0.5f), position, size);
+        var rect = Element(name, picture.Node, anchor: Anchors.Centre, position, size);
         Image(rect, sprite, color).RaycastTarget = false;
         return rect;
     }
@@ -129,13 +129,13 @@ public static class FakeVideoAdLayout
     /// <summary>A control at the bottom of the card: its face takes the press, with an icon at the left and its label.</summary>
     private static UiButton Control(UiRect card, string name, Sprite? face, Rgba faceColor, Sprite? icon, string text, Rgba textColor, out UiLabel? label)
     {
-        var rect = Element(name, card.Node, new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(460f, 150f), new Vector2(0.5f, 0f));
+        var rect = Element(name, card.Node, anchor: Anchors.BottomCentre, position: new(0f, 44f), size: new(460f, 150f), pivot: Anchors.BottomCentre);
         var image = Sliced(Image(rect, face, faceColor));
         var button = rect.SceneObject.AddComponent<UiButton>();
         button.TargetGraphic = image;
         if (icon is not null)
         {
-            var iconRect = Element("Icon", rect.Node, new Vector2(0f, 0.5f), new Vector2(96f, 4f), new Vector2(88f, 88f));
+            var iconRect = Element("Icon", rect.Node, anchor: Anchors.CentreLeft, position: new(96f, 4f), size: new(88f, 88f));
             var iconImage = Image(iconRect, icon, Rgba.White);
             iconImage.PreserveAspect = true;
             iconImage.RaycastTarget = false;
@@ -143,7 +143,7 @@ public static class FakeVideoAdLayout
         var written = Label(rect, text, 48f, textColor, TextAlignX.Center, inset: 0f);
         written.Bold = true;
         label = written;
-        written.RectNode!.Set(Vector2.Zero, Vector2.One, new Vector2(icon is null ? 0f : 40f, 4f), new Vector2(icon is null ? -40f : -160f, 0f));
+        written.RectNode!.Set(anchorMin: Vector2.Zero, anchorMax: Vector2.One, anchoredPosition: new(icon is null ? 0f : 40f, 4f), sizeDelta: new(icon is null ? -40f : -160f, 0f));
         return button;
     }
 

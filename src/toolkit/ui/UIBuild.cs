@@ -16,7 +16,7 @@ public static class UIBuild
     public static UiRect Element(string name, Node parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
         var rect = new SceneObject(name, parent).AddComponent<UiRect>();
-        rect.Set(anchor, anchor, position, size, pivot ?? new Vector2(0.5f, 0.5f));
+        rect.Set(anchorMin: anchor, anchorMax: anchor, anchoredPosition: position, sizeDelta: size, pivot: pivot ?? new Vector2(0.5f, 0.5f));
         return rect;
     }
 

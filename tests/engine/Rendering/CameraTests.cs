@@ -149,7 +149,7 @@ public sealed class CameraTests : IDisposable
     {
         root ??= new SceneObject("ui").AddComponent<UiRoot>();
         var rect = new SceneObject("image", root.Node).AddComponent<UiRect>();
-        rect.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100f, 100f));
+        rect.Set(anchorMin: Anchors.Centre, anchorMax: Anchors.Centre, anchoredPosition: Vector2.Zero, sizeDelta: new(100f, 100f));
         var image = rect.SceneObject.AddComponent<UiTexture>();
         image.Texture = texture;
         return image;

@@ -18,13 +18,13 @@ public sealed class EventSystemTests : UiFixture
     [Fact]
     public void Every_graphic_under_the_point_is_hit_front_most_first_across_roots()
     {
-        var back = Graphic<UiImage>("back", null, Vector2.Zero, new Vector2(400, 400));
-        Graphic<UiImage>("child", back.Node, Vector2.Zero, new Vector2(100, 100));
-        Graphic<UiImage>("later-sibling", null, new Vector2(50, 0), new Vector2(200, 200));
-        Graphic<UiImage>("elsewhere", null, new Vector2(400, 400), new Vector2(50, 50));
+        var back = Graphic<UiImage>("back", null, position: Vector2.Zero, size: new(400, 400));
+        Graphic<UiImage>("child", back.Node, position: Vector2.Zero, size: new(100, 100));
+        Graphic<UiImage>("later-sibling", null, position: new(50, 0), size: new(200, 200));
+        Graphic<UiImage>("elsewhere", null, position: new(400, 400), size: new(50, 50));
         var overlayRoot = new SceneObject("overlay").AddComponent<UiRoot>();
         overlayRoot.SortOrder = 5;
-        Graphic<UiImage>("overlay", overlayRoot.Node, Vector2.Zero, new Vector2(20, 20));
+        Graphic<UiImage>("overlay", overlayRoot.Node, position: Vector2.Zero, size: new(20, 20));
 
         Assert.Equal(["overlay", "later-sibling", "child", "back"], HitNames(At(0, 0)));
         Assert.Equal(["later-sibling", "back"], HitNames(At(120, 0)));
@@ -34,15 +34,15 @@ public sealed class EventSystemTests : UiFixture
     [Fact]
     public void Raycast_skips_non_targets_groups_that_do_not_block_and_points_outside_a_clip()
     {
-        Graphic<UiImage>("floor", null, Vector2.Zero, new Vector2(1000, 1000));
-        var label = Graphic<UiLabel>("label", null, Vector2.Zero, new Vector2(100, 100));
+        Graphic<UiImage>("floor", null, position: Vector2.Zero, size: new(1000, 1000));
+        var label = Graphic<UiLabel>("label", null, position: Vector2.Zero, size: new(100, 100));
         label.RaycastTarget = false;
-        var ghost = Graphic<UiImage>("ghost-panel", null, Vector2.Zero, new Vector2(300, 300));
+        var ghost = Graphic<UiImage>("ghost-panel", null, position: Vector2.Zero, size: new(300, 300));
         ghost.SceneObject.AddComponent<UiGroup>().BlocksRaycasts = false;
-        Graphic<UiImage>("ghost-child", ghost.Node, Vector2.Zero, new Vector2(50, 50));
-        var window = Graphic<UiImage>("window", null, new Vector2(300, 0), new Vector2(100, 100));
+        Graphic<UiImage>("ghost-child", ghost.Node, position: Vector2.Zero, size: new(50, 50));
+        var window = Graphic<UiImage>("window", null, position: new(300, 0), size: new(100, 100));
         window.SceneObject.AddComponent<UiClip>();
-        Graphic<UiImage>("overflowing", window.Node, Vector2.Zero, new Vector2(400, 50));
+        Graphic<UiImage>("overflowing", window.Node, position: Vector2.Zero, size: new(400, 50));
 
         Assert.Equal(["floor"], HitNames(At(0, 0)));
         Assert.Equal(["overflowing", "window", "floor"], HitNames(At(320, 0)));
@@ -78,8 +78,8 @@ public sealed class EventSystemTests : UiFixture
     [Fact]
     public void Press_release_click_and_drag_reach_the_element_and_bubble_from_a_child()
     {
-        var target = Graphic<Journal>("target", null, Vector2.Zero, new Vector2(300, 300));
-        Graphic<UiImage>("icon", target.Node, Vector2.Zero, new Vector2(50, 50));
+        var target = Graphic<Journal>("target", null, position: Vector2.Zero, size: new(300, 300));
+        Graphic<UiImage>("icon", target.Node, position: Vector2.Zero, size: new(50, 50));
         Click(At(0, 0));
         Assert.Equal(["press", "release", "click"], target.Events);
 
@@ -98,7 +98,7 @@ public sealed class EventSystemTests : UiFixture
     [Fact]
     public void A_click_needs_release_over_the_pressed_element()
     {
-        var button = Graphic<UiImage>("button", null, Vector2.Zero, new Vector2(200, 200)).SceneObject.AddComponent<UiButton>();
+        var button = Graphic<UiImage>("button", null, position: Vector2.Zero, size: new(200, 200)).SceneObject.AddComponent<UiButton>();
         var clicks = 0;
         button.Clicked.AddListener(() => clicks++);
         PlayerInput.PushPointerDown(At(0, 0));
@@ -113,7 +113,7 @@ public sealed class EventSystemTests : UiFixture
     [Fact]
     public void Groups_that_are_not_interactable_disable_buttons_and_their_looks()
     {
-        var face = Graphic<UiImage>("button", null, Vector2.Zero, new Vector2(200, 200));
+        var face = Graphic<UiImage>("button", null, position: Vector2.Zero, size: new(200, 200));
         var button = face.SceneObject.AddComponent<UiButton>();
         button.TargetGraphic = face;
         var clicks = 0;
@@ -141,8 +141,8 @@ public sealed class EventSystemTests : UiFixture
     [Fact]
     public void A_button_shows_the_look_it_has_now_once_its_flag_or_group_changes_or_its_screen_comes_back()
     {
-        var screen = Element("screen", null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 600));
-        var face = Graphic<UiImage>("button", screen.Node, Vector2.Zero, new Vector2(200, 200));
+        var screen = Element("screen", null, anchor: Anchors.Centre, position: Vector2.Zero, size: new(600, 600));
+        var face = Graphic<UiImage>("button", screen.Node, position: Vector2.Zero, size: new(200, 200));
         var button = face.SceneObject.AddComponent<UiButton>();
         button.TargetGraphic = face;
         var group = screen.SceneObject.AddComponent<UiGroup>();
@@ -171,15 +171,15 @@ public sealed class EventSystemTests : UiFixture
     [Fact]
     public void A_drag_taken_by_a_scroll_view_cancels_the_click_of_the_button_under_it()
     {
-        var viewport = Graphic<UiImage>("viewport", null, Vector2.Zero, new Vector2(400, 400));
+        var viewport = Graphic<UiImage>("viewport", null, position: Vector2.Zero, size: new(400, 400));
         viewport.SceneObject.AddComponent<UiClip>();
-        var content = Element("content", viewport.Node, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(400, 1200));
+        var content = Element("content", viewport.Node, anchor: Anchors.TopCentre, position: Vector2.Zero, size: new(400, 1200));
         content.Pivot = new Vector2(0.5f, 1f);
         var scroll = viewport.SceneObject.AddComponent<UiScrollView>();
         scroll.Content = content;
         scroll.Viewport = viewport.RectNode;
-        var button = Graphic<UiImage>("item", content.Node, Vector2.Zero, new Vector2(300, 100)).SceneObject.AddComponent<UiButton>();
-        button.GetComponent<UiRect>()!.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(300, 100));
+        var button = Graphic<UiImage>("item", content.Node, position: Vector2.Zero, size: new(300, 100)).SceneObject.AddComponent<UiButton>();
+        button.GetComponent<UiRect>()!.Set(anchorMin: Anchors.TopCentre, anchorMax: Anchors.TopCentre, anchoredPosition: new(0, -50), sizeDelta: new(300, 100));
         var clicks = 0;
         button.Clicked.AddListener(() => clicks++);
         World.Frame();
@@ -211,8 +211,8 @@ public sealed class EventSystemTests : UiFixture
         var group = Root.SceneObject.AddComponent<UiToggleGroup>();
         UiToggle Make(string name, float x)
         {
-            var t = Graphic<UiImage>(name, null, new Vector2(x, 0), new Vector2(100, 100)).SceneObject.AddComponent<UiToggle>();
-            t.Checkmark = Graphic<UiImage>("tick", t.Node, Vector2.Zero, new Vector2(10, 10));
+            var t = Graphic<UiImage>(name, null, position: new(x, 0), size: new(100, 100)).SceneObject.AddComponent<UiToggle>();
+            t.Checkmark = Graphic<UiImage>("tick", t.Node, position: Vector2.Zero, size: new(10, 10));
             t.Group = group;
             return t;
         }

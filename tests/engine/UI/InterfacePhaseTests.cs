@@ -34,7 +34,7 @@ public class InterfacePhaseTests : UiFixture
     [Fact]
     public void The_interface_is_laid_out_once_a_frame_and_again_before_drawing_only_after_a_change()
     {
-        var panel = Graphic<UiImage>("panel", null, Vector2.Zero, new Vector2(200f, 100f));
+        var panel = Graphic<UiImage>("panel", null, position: Vector2.Zero, size: new(200f, 100f));
         var mover = new SceneObject("mover").AddComponent<Mover>();
         mover.Rect = panel.RectNode;
         var list = new UiDrawList();
@@ -93,7 +93,7 @@ public class InterfacePhaseTests : UiFixture
     public void A_press_is_seen_by_the_interface_before_any_frame_step_whatever_the_creation_order(bool sceneFirst)
     {
         SceneInput? input = sceneFirst ? new SceneObject("input").AddComponent<SceneInput>() : null;
-        var button = Graphic<UiImage>("button", null, Vector2.Zero, new Vector2(300f, 300f));
+        var button = Graphic<UiImage>("button", null, position: Vector2.Zero, size: new(300f, 300f));
         button.SceneObject.AddComponent<HideOnPress>();
         input ??= new SceneObject("input").AddComponent<SceneInput>();
         World.Frame();
@@ -119,10 +119,10 @@ public class InterfacePhaseTests : UiFixture
     [InlineData(0f)]
     public void A_fade_a_slide_and_a_fill_reach_the_screen_as_the_clip_says_on_the_real_clock(float timeScale)
     {
-        var menu = Element("menu", null, new Vector2(0.5f, 0.5f), new Vector2(-400f, 0f), new Vector2(400f, 300f));
+        var menu = Element("menu", null, anchor: Anchors.Centre, position: new(-400f, 0f), size: new(400f, 300f));
         var group = menu.SceneObject.AddComponent<UiGroup>();
         var back = menu.SceneObject.AddComponent<UiImage>();
-        var gauge = Graphic<UiImage>("gauge", menu.Node, Vector2.Zero, new Vector2(300f, 40f));
+        var gauge = Graphic<UiImage>("gauge", menu.Node, position: Vector2.Zero, size: new(300f, 40f));
         gauge.Mode = UiImageMode.Filled;
         var clip = new MotionClip("show", 1f, loop: false)
             .AddCurve(new PropertyCurve("", "alpha", [(0f, 0f), (1f, 1f)]))

@@ -25,10 +25,10 @@ public sealed class LayoutTests : UiFixture
     [Fact]
     public void Anchored_elements_keep_to_their_corner_and_stretched_ones_follow_the_window_after_a_resize()
     {
-        var corner = Element("top-right", null, new Vector2(1f, 1f), new Vector2(-50f, -50f), new Vector2(100f, 100f));
+        var corner = Element("top-right", null, anchor: Anchors.TopRight, position: new(-50f, -50f), size: new(100f, 100f));
         var bar = new SceneObject("bar", Root.Node).AddComponent<UiRect>();
-        bar.Set(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, 60f), new Vector2(-40f, 120f));
-        var child = Element("child", corner.Node, new Vector2(0f, 0f), Vector2.Zero, new Vector2(10f, 10f));
+        bar.Set(anchorMin: Anchors.BottomLeft, anchorMax: Anchors.BottomRight, anchoredPosition: new(0f, 60f), sizeDelta: new(-40f, 120f));
+        var child = Element("child", corner.Node, anchor: Anchors.BottomLeft, position: Vector2.Zero, size: new(10f, 10f));
 
         foreach (var (w, h) in new[] { (1080, 1920), (1920, 1080), (720, 1280) })
         {
@@ -56,7 +56,7 @@ public sealed class LayoutTests : UiFixture
     [Fact]
     public void Local_position_is_the_pivot_relative_to_the_parents_pivot()
     {
-        var rect = Element("e", null, new Vector2(1f, 1f), Vector2.Zero, new Vector2(100f, 100f));
+        var rect = Element("e", null, anchor: Anchors.TopRight, position: Vector2.Zero, size: new(100f, 100f));
         UiLayoutPass.Run();
         Assert.Equal(new Vector2(540f, 960f), rect.LocalPosition);
         rect.LocalPosition = Vector2.Zero;
@@ -68,24 +68,24 @@ public sealed class LayoutTests : UiFixture
     [Fact]
     public void Column_and_grid_place_children_from_the_top_left_and_a_fitting_column_grows()
     {
-        var column = Element("column", null, new Vector2(0f, 1f), new Vector2(100f, -100f), new Vector2(200f, 10f));
+        var column = Element("column", null, anchor: Anchors.TopLeft, position: new(100f, -100f), size: new(200f, 10f));
         column.Pivot = new Vector2(0f, 1f);
         var stack = column.SceneObject.AddComponent<UiColumn>();
         stack.Spacing = 10f;
         stack.Padding = new UiPadding(5f);
         stack.FitToContent = true;
-        var a = Element("a", column.Node, Vector2.Zero, Vector2.Zero, new Vector2(50f, 30f));
-        var b = Element("b", column.Node, Vector2.Zero, Vector2.Zero, new Vector2(80f, 40f));
+        var a = Element("a", column.Node, anchor: Vector2.Zero, position: Vector2.Zero, size: new(50f, 30f));
+        var b = Element("b", column.Node, anchor: Vector2.Zero, position: Vector2.Zero, size: new(80f, 40f));
         UiLayoutPass.Run();
         Assert.Equal(5f + 30f + 10f + 40f + 5f, column.Size.Y);
         Assert.Equal(new Vector2(105f, 1920f - 105f), new Vector2(a.ScreenBox().Min.X, a.ScreenBox().Max.Y));
         Assert.Equal(1920f - 105f - 30f - 10f, b.ScreenBox().Max.Y);
 
-        var gridRect = Element("grid", null, new Vector2(0f, 1f), new Vector2(500f, -500f), new Vector2(230f, 500f));
+        var gridRect = Element("grid", null, anchor: Anchors.TopLeft, position: new(500f, -500f), size: new(230f, 500f));
         var grid = gridRect.SceneObject.AddComponent<UiGrid>();
         grid.CellSize = new Vector2(100f, 50f);
         grid.Spacing = new Vector2(10f, 20f);
-        var cells = Enumerable.Range(0, 5).Select(i => Element($"c{i}", gridRect.Node, Vector2.Zero, Vector2.Zero, Vector2.One)).ToArray();
+        var cells = Enumerable.Range(0, 5).Select(i => Element($"c{i}", gridRect.Node, anchor: Vector2.Zero, position: Vector2.Zero, size: Vector2.One)).ToArray();
         UiLayoutPass.Run();
         var left = gridRect.ScreenBox().Min.X;
         var top = gridRect.ScreenBox().Max.Y;

@@ -13,7 +13,7 @@ public sealed class NavigationTests : UiFixture
 
     public NavigationTests()
     {
-        _screen = Element("screen", null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1080, 1920));
+        _screen = Element("screen", null, anchor: Anchors.Centre, position: Vector2.Zero, size: new(1080, 1920));
         _screen.SceneObject.AddComponent<UiFocusScope>();
     }
 
@@ -23,7 +23,7 @@ public sealed class NavigationTests : UiFixture
 
     private UiButton Button(string name, float x, float y, Node? parent = null)
     {
-        var face = Graphic<UiImage>(name, parent ?? _screen.Node, new Vector2(x, y), new Vector2(160, 120));
+        var face = Graphic<UiImage>(name, parent ?? _screen.Node, position: new(x, y), size: new(160, 120));
         var button = face.SceneObject.AddComponent<UiButton>();
         button.TargetGraphic = face;
         button.Clicked.AddListener(() => _clicks.Add(name));
@@ -77,7 +77,7 @@ public sealed class NavigationTests : UiFixture
         var faded = Button("faded", 200, 0);
         faded.SceneObject.AddComponent<UiGroup>().Alpha = 0f;
         var e = Button("e", 300, 0);
-        var toggle = Graphic<UiImage>("toggle", _screen.Node, new Vector2(100, -300), new Vector2(160, 120)).SceneObject.AddComponent<UiToggle>();
+        var toggle = Graphic<UiImage>("toggle", _screen.Node, position: new(100, -300), size: new(160, 120)).SceneObject.AddComponent<UiToggle>();
         World.Frame();
 
         Assert.False(Nav.FocusVisible);
@@ -156,7 +156,7 @@ public sealed class NavigationTests : UiFixture
     public void Enter_Space_and_A_click_the_focused_control_once_the_focus_is_shown()
     {
         var button = Button("go", 0, 0);
-        var toggleFace = Graphic<UiImage>("switch", _screen.Node, new Vector2(0, -300), new Vector2(160, 120));
+        var toggleFace = Graphic<UiImage>("switch", _screen.Node, position: new(0, -300), size: new(160, 120));
         var toggle = toggleFace.SceneObject.AddComponent<UiToggle>();
         toggle.TargetGraphic = toggleFace;
         World.Frame();
@@ -190,7 +190,7 @@ public sealed class NavigationTests : UiFixture
     {
         Button("first", 0, 300);
         Button("second", 0, 0);
-        var panel = Graphic<UiImage>("panel", _screen.Node, new Vector2(0, -400), new Vector2(600, 400));
+        var panel = Graphic<UiImage>("panel", _screen.Node, position: new(0, -400), size: new(600, 400));
         panel.SceneObject.AddComponent<UiFocusScope>();
         var group = panel.SceneObject.AddComponent<UiGroup>();
         group.Alpha = 0f; // closed: slid away and faded out, still active
@@ -223,7 +223,7 @@ public sealed class NavigationTests : UiFixture
     [Fact]
     public void A_focused_text_field_takes_typing_Space_and_Enter_and_Tab_leaves_it()
     {
-        var face = Graphic<UiImage>("field", _screen.Node, new Vector2(0, 200), new Vector2(400, 120));
+        var face = Graphic<UiImage>("field", _screen.Node, position: new(0, 200), size: new(400, 120));
         var field = face.SceneObject.AddComponent<UiTextField>();
         field.TargetGraphic = face;
         Button("submit", 0, -100);
@@ -259,15 +259,15 @@ public sealed class NavigationTests : UiFixture
     [Fact]
     public void A_scroll_list_follows_the_focus()
     {
-        var viewport = Graphic<UiImage>("viewport", _screen.Node, Vector2.Zero, new Vector2(400, 500));
+        var viewport = Graphic<UiImage>("viewport", _screen.Node, position: Vector2.Zero, size: new(400, 500));
         viewport.SceneObject.AddComponent<UiClip>();
         var scroll = viewport.SceneObject.AddComponent<UiScrollView>();
         var content = new SceneObject("content", viewport.Node).AddComponent<UiRect>();
-        content.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), Vector2.Zero, new Vector2(0f, 1400f), new Vector2(0.5f, 1f));
+        content.Set(anchorMin: Anchors.TopLeft, anchorMax: Anchors.TopRight, anchoredPosition: Vector2.Zero, sizeDelta: new(0f, 1400f), pivot: Anchors.TopCentre);
         for (var i = 0; i < 7; i++)
         {
-            var item = Graphic<UiImage>("item" + i, content.Node, Vector2.Zero, new Vector2(300, 150));
-            item.RectNode!.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -100f - i * 200f), new Vector2(300f, 150f));
+            var item = Graphic<UiImage>("item" + i, content.Node, position: Vector2.Zero, size: new(300, 150));
+            item.RectNode!.Set(anchorMin: Anchors.TopCentre, anchorMax: Anchors.TopCentre, anchoredPosition: new(0f, -100f - i * 200f), sizeDelta: new(300f, 150f));
             item.SceneObject.AddComponent<UiButton>().TargetGraphic = item;
         }
         scroll.Content = content;

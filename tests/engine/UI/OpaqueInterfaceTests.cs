@@ -21,7 +21,7 @@ public sealed class OpaqueInterfaceTests : UiFixture
 
     private UiImage Sliced(Sprite sprite, Vector2 size, Node? parent = null)
     {
-        var image = Graphic<UiImage>("panel", parent, Vector2.Zero, size);
+        var image = Graphic<UiImage>("panel", parent, position: Vector2.Zero, size);
         image.Sprite = sprite;
         image.Mode = UiImageMode.Sliced;
         return image;
@@ -40,7 +40,7 @@ public sealed class OpaqueInterfaceTests : UiFixture
     public void A_sliced_panel_hides_its_opaque_part_a_pixel_further_in_in_whole_pixels()
     {
         // 200 × 100 at the window's centre (540, 960): borders at their own size.
-        Graphic<UiImage>("under", null, Vector2.Zero, new Vector2(10, 10));
+        Graphic<UiImage>("under", null, position: Vector2.Zero, size: new(10, 10));
         Sliced(Panel(new Vector4(5f, 4f, 6f, 3f)), new Vector2(200, 100));
 
         Assert.Equal([Box(446, 915, 633, 1006)], Compose());
@@ -67,7 +67,7 @@ public sealed class OpaqueInterfaceTests : UiFixture
         turned.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f);
         Sliced(Panel(null), new Vector2(200, 100));
         Sliced(Panel(new Vector4(5f, 4f, 6f, 3f)), new Vector2(44, 24));
-        var viewport = Element("viewport", null, new Vector2(0.5f, 0.5f), new Vector2(-100, 0), new Vector2(200, 400));
+        var viewport = Element("viewport", null, anchor: Anchors.Centre, position: new(-100, 0), size: new(200, 400));
         viewport.SceneObject.AddComponent<UiClip>();
         Sliced(Panel(new Vector4(5f, 4f, 6f, 3f)), new Vector2(200, 100), viewport.Node).RectNode!.AnchoredPosition = new Vector2(100, 0);
 
@@ -79,7 +79,7 @@ public sealed class OpaqueInterfaceTests : UiFixture
     public void A_camera_picture_hides_what_is_under_it_once_drawn_over_an_opaque_clear()
     {
         var target = new OffscreenTarget("thumb");
-        var picture = Graphic<UiTexture>("thumb", null, Vector2.Zero, new Vector2(64, 64));
+        var picture = Graphic<UiTexture>("thumb", null, position: Vector2.Zero, size: new(64, 64));
         picture.Texture = target.Texture;
 
         Assert.Empty(Compose());

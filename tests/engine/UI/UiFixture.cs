@@ -26,14 +26,14 @@ public class UiFixture : IDisposable
     protected UiRect Element(string name, Node? parent, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var rect = new SceneObject(name, parent ?? Root.Node).AddComponent<UiRect>();
-        rect.Set(anchor, anchor, position, size);
+        rect.Set(anchorMin: anchor, anchorMax: anchor, anchoredPosition: position, sizeDelta: size);
         return rect;
     }
 
     protected T Graphic<T>(string name, Node? parent, Vector2 position, Vector2 size)
         where T : UiGraphic, new()
     {
-        var rect = Element(name, parent, new Vector2(0.5f, 0.5f), position, size);
+        var rect = Element(name, parent, anchor: Anchors.Centre, position, size);
         return rect.SceneObject.AddComponent<T>();
     }
 

@@ -16,7 +16,7 @@ public sealed class WidgetTests : UiFixture
     [InlineData(UiFillKind.Vertical, true, 0f, -100f, 100f, 100f, 100f)]
     public void Linear_fill_shows_the_share_from_its_origin(UiFillKind fill, bool fromEnd, float amount, float minX, float minY, float maxX, float maxY)
     {
-        var image = Graphic<UiImage>("gauge", null, Vector2.Zero, new Vector2(200, 200));
+        var image = Graphic<UiImage>("gauge", null, position: Vector2.Zero, size: new(200, 200));
         image.Mode = UiImageMode.Filled;
         image.Fill = fill;
         image.FillFromEnd = fromEnd;
@@ -31,11 +31,11 @@ public sealed class WidgetTests : UiFixture
     public void Filled_images_draw_and_hit_only_their_filled_part()
     {
         var sprite = new Sprite("bar", Texture.Solid("t", 64, 32, Rgba.White), 0, 0, 64, 32, new Vector2(0.5f, 0.5f));
-        var bar = Graphic<UiImage>("bar", null, Vector2.Zero, new Vector2(200, 100));
+        var bar = Graphic<UiImage>("bar", null, position: Vector2.Zero, size: new(200, 100));
         bar.Sprite = sprite;
         bar.Mode = UiImageMode.Filled;
         bar.FillAmount = 0.25f;
-        var ring = Graphic<UiImage>("ring", null, new Vector2(0, 400), new Vector2(200, 200));
+        var ring = Graphic<UiImage>("ring", null, position: new(0, 400), size: new(200, 200));
         ring.Mode = UiImageMode.Filled;
         ring.Fill = UiFillKind.Radial360;
         ring.FillAmount = 0.25f; // top to three o'clock, clockwise
@@ -62,11 +62,11 @@ public sealed class WidgetTests : UiFixture
     [Fact]
     public void A_password_field_masks_what_it_shows_but_keeps_the_text()
     {
-        var background = Graphic<UiImage>("field", null, Vector2.Zero, new Vector2(400, 80));
+        var background = Graphic<UiImage>("field", null, position: Vector2.Zero, size: new(400, 80));
         var field = background.SceneObject.AddComponent<UiTextField>();
         field.Password = true;
         field.CharacterLimit = 6;
-        field.TextLabel = Graphic<UiLabel>("text", background.Node, Vector2.Zero, new Vector2(400, 80));
+        field.TextLabel = Graphic<UiLabel>("text", background.Node, position: Vector2.Zero, size: new(400, 80));
         var submitted = new List<string>();
         field.Submitted.AddListener(submitted.Add);
 
@@ -102,7 +102,7 @@ public sealed class WidgetTests : UiFixture
     [Fact]
     public void Rich_text_reads_bold_colour_and_size_and_keeps_unknown_tags_as_text()
     {
-        var label = Graphic<UiRichLabel>("label", null, Vector2.Zero, new Vector2(2000, 200));
+        var label = Graphic<UiRichLabel>("label", null, position: Vector2.Zero, size: new(2000, 200));
         label.FontSize = 40f;
         label.Text = "Plain <b>bold <color=#FF0000>red</color></b> <size=20>small</size> <blink>x";
         Assert.Equal("Plain bold red small <blink>x", label.DisplayText);
@@ -118,7 +118,7 @@ public sealed class WidgetTests : UiFixture
     public void Labels_wrap_at_spaces_to_their_width_with_the_headless_metrics()
     {
         // Fixed advance: 20 units per character at size 40, so 200 units hold 10 characters.
-        var label = Graphic<UiLabel>("label", null, Vector2.Zero, new Vector2(200, 400));
+        var label = Graphic<UiLabel>("label", null, position: Vector2.Zero, size: new(200, 400));
         label.FontSize = 40f;
         label.Text = "aaaa bbbb cccc\ndd";
         World.Frame();

@@ -65,7 +65,7 @@ internal sealed class ThumbnailRig : IDisposable
     public UITargetsList List(Action<Target>? onSelected, float y = 0f, Node? parent = null)
     {
         var rect = new SceneObject("Targets List", parent ?? Root.Node).AddComponent<UiRect>();
-        rect.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(1000f, SlotSize));
+        rect.Set(anchorMin: Anchors.Centre, anchorMax: Anchors.Centre, anchoredPosition: new(0f, y), sizeDelta: new(1000f, SlotSize));
         var row = rect.SceneObject.AddComponent<UiRow>();
         row.Spacing = 20f;
         var list = rect.SceneObject.AddComponent<UITargetsList>();

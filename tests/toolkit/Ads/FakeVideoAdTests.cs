@@ -128,7 +128,7 @@ public sealed class FakeVideoAdTests : IDisposable
         }
 
         // Interface built after the video stays behind it once it shows again.
-        var under = UIBuild.Element("Under", _root.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1080f, 1920f));
+        var under = UIBuild.Element("Under", _root.Node, anchor: Anchors.Centre, position: Vector2.Zero, size: new(1080f, 1920f));
         UIBuild.Image(under, null, Rgba.White);
         var button = under.SceneObject.AddComponent<UiButton>();
         var clicks = 0;

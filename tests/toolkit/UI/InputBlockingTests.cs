@@ -27,7 +27,7 @@ public sealed class InputBlockingTests : IDisposable
     private SceneObject Element(string name, Node? parent = null)
     {
         var obj = new SceneObject(name, parent ?? _root.Node);
-        obj.AddComponent<UiRect>().Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 200f));
+        obj.AddComponent<UiRect>().Set(anchorMin: Anchors.Centre, anchorMax: Anchors.Centre, anchoredPosition: Vector2.Zero, sizeDelta: new(200f, 200f));
         return obj;
     }
 

@@ -52,12 +52,12 @@ public static class CoreHudLayout
 
     private static UiButton BuildBar(ScreenStyle style, UiRect screen, UICore hud, UITargetThumbProvider thumbs)
     {
-        var bar = Element("Top Bar", screen.Node, new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(1000f, BarHeight), new Vector2(0.5f, 1f));
+        var bar = Element("Top Bar", screen.Node, anchor: Anchors.TopCentre, position: new(0f, -16f), size: new(1000f, BarHeight), pivot: Anchors.TopCentre);
         bar.SceneObject.AddComponent<UIFitInParent>().margin = 8f;
         style.PanelOn(bar).RaycastTarget = true;
         bar.SceneObject.AddComponent<UIInputBlocker>();
 
-        var frame = Element("Current Target", bar.Node, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(200f, 200f), new Vector2(0f, 0.5f));
+        var frame = Element("Current Target", bar.Node, anchor: Anchors.CentreLeft, position: new(40f, 0f), size: new(200f, 200f), pivot: Anchors.CentreLeft);
         // The frame's art at half its size: at full size its borders would leave the picture small.
         var (frameImage, pictureRect) = style.FramedPicture(frame, 0.5f);
         hud.currentTargetImage = pictureRect.SceneObject.AddComponent<UiTexture>();
@@ -69,23 +69,23 @@ public static class CoreHudLayout
         hud.currentTargetAnim.UnscaledTime = true;
         hud.currentTargetAnim.Graph = ScreenAnimations.PopOnTrigger("Change");
 
-        style.Localized(Element("To Find", bar.Node, new Vector2(0f, 1f), new Vector2(265f, -40f), new Vector2(300f, 70f), new Vector2(0f, 1f)), "HUD_TO_FIND", ScreenStyle.SmallText, align: TextAlignX.Left);
-        var counter = Element("Counter", bar.Node, new Vector2(0f, 0f), new Vector2(265f, 40f), new Vector2(230f, 110f), new Vector2(0f, 0f));
+        style.Localized(Element("To Find", bar.Node, anchor: Anchors.TopLeft, position: new(265f, -40f), size: new(300f, 70f), pivot: Anchors.TopLeft), "HUD_TO_FIND", ScreenStyle.SmallText, align: TextAlignX.Left);
+        var counter = Element("Counter", bar.Node, anchor: Anchors.BottomLeft, position: new(265f, 40f), size: new(230f, 110f), pivot: Anchors.BottomLeft);
         hud.targetFoundCounter = style.Written(counter, 88f, bold: true, align: TextAlignX.Left);
 
         var found = SceneObject.Instantiate(TargetSlotLayout.Build(style.Content, 130f), bar.Node);
         var foundRect = found.GetComponent<UiRect>()!;
-        foundRect.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(565f, 0f), new Vector2(130f, 130f), new Vector2(0.5f, 0.5f));
+        foundRect.Set(anchorMin: Anchors.CentreLeft, anchorMax: Anchors.CentreLeft, anchoredPosition: new(565f, 0f), sizeDelta: new(130f, 130f), pivot: Anchors.Centre);
         hud.targetFoundSlot = found;
 
-        var list = style.IconButton(bar.Node, "List", new Vector2(1f, 0.5f), new Vector2(-230f, 0f), 140f, "icon-target-list", hud.ToggleMenu, primary: true);
-        style.IconButton(bar.Node, "Home", new Vector2(1f, 0.5f), new Vector2(-85f, 0f), 120f, "icon-home", () => hud.OnBack());
+        var list = style.IconButton(bar.Node, "List", anchor: Anchors.CentreRight, position: new(-230f, 0f), size: 140f, "icon-target-list", hud.ToggleMenu, primary: true);
+        style.IconButton(bar.Node, "Home", anchor: Anchors.CentreRight, position: new(-85f, 0f), size: 120f, "icon-home", () => hud.OnBack());
         return list;
     }
 
     private static void BuildList(ScreenStyle style, UiRect screen, UICore hud, UITargetThumbProvider thumbs)
     {
-        var panel = Element("Target List", screen.Node, new Vector2(0.5f, 1f), new Vector2(0f, 400f), new Vector2(1000f, 250f), new Vector2(0.5f, 1f));
+        var panel = Element("Target List", screen.Node, anchor: Anchors.TopCentre, position: new(0f, 400f), size: new(1000f, 250f), pivot: Anchors.TopCentre);
         panel.SceneObject.AddComponent<UiGroup>();
         panel.SceneObject.AddComponent<UiFocusScope>();
         panel.SceneObject.AddComponent<UIFitInParent>().margin = 8f;
@@ -99,7 +99,7 @@ public static class CoreHudLayout
 
     internal static UITargetsList List(ScreenStyle style, UiRect panel, UITargetThumbProvider thumbs, float slot)
     {
-        var row = Stretched("Slots", panel.Node, 30f);
+        var row = Stretched("Slots", panel.Node, inset: 30f);
         var stack = row.SceneObject.AddComponent<UiRow>();
         stack.Spacing = 18f;
         stack.AlignAcross = 0.5f;
@@ -118,24 +118,24 @@ public static class CoreHudLayout
         Image(dim, null, ScreenStyle.Dusk.WithAlpha(0.45f)).RaycastTarget = true;
         dim.SceneObject.AddComponent<UIInputBlocker>();
         hud.startPopup = dim.SceneObject;
-        var card = Element("Card", dim.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960f, 820f));
+        var card = Element("Card", dim.Node, anchor: Anchors.Centre, position: Vector2.Zero, size: new(960f, 820f));
         card.SceneObject.AddComponent<UIFitInParent>().margin = 20f;
         style.PanelOn(card);
-        style.Localized(Element("Title", card.Node, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(860f, 130f), new Vector2(0.5f, 1f)), "HUD_START_TITLE", ScreenStyle.TitleText, bold: true);
-        var listRect = Element("Targets", card.Node, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(900f, 230f));
+        style.Localized(Element("Title", card.Node, anchor: Anchors.TopCentre, position: new(0f, -70f), size: new(860f, 130f), pivot: Anchors.TopCentre), "HUD_START_TITLE", ScreenStyle.TitleText, bold: true);
+        var listRect = Element("Targets", card.Node, anchor: Anchors.Centre, position: new(0f, 20f), size: new(900f, 230f));
         hud.startPopupTargets = List(style, listRect, thumbs, SlotSize + 20f);
-        scope.FirstFocus = style.Button(card.Node, "Go", new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(520f, 150f), "HUD_START_GO", hud.CloseStartPopup, primary: true);
+        scope.FirstFocus = style.Button(card.Node, "Go", anchor: Anchors.BottomCentre, position: new(0f, 130f), size: new(520f, 150f), "HUD_START_GO", hud.CloseStartPopup, primary: true);
         dim.SceneObject.SetActive(false);
     }
 
     private static void BuildTutorial(ScreenStyle style, UiRect screen, UICore hud)
     {
-        var pointer = Element("Tuto Pointer", screen.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10f, 10f));
+        var pointer = Element("Tuto Pointer", screen.Node, anchor: Anchors.Centre, position: Vector2.Zero, size: new(10f, 10f));
         var align = pointer.SceneObject.AddComponent<UIAlignToWorldTarget>();
         align.rectTransform = pointer;
         hud.tutoTarget = align;
-        var hold = Hint(style, pointer.Node, "HUD_TUTO_HOLD", new Vector2(0.5f, 0.5f), new Vector2(0f, 330f));
-        var slide = Hint(style, screen.Node, "HUD_TUTO_SLIDE", new Vector2(0.5f, 0f), new Vector2(0f, 380f));
+        var hold = Hint(style, pointer.Node, "HUD_TUTO_HOLD", anchor: Anchors.Centre, position: new(0f, 330f));
+        var slide = Hint(style, screen.Node, "HUD_TUTO_SLIDE", anchor: Anchors.BottomCentre, position: new(0f, 380f));
         hud.tutoSteps = [hold, slide];
     }
 
@@ -143,14 +143,14 @@ public static class CoreHudLayout
     // where the window leaves less room beside the button.
     private static SceneObject ListHint(ScreenStyle style, Node button)
     {
-        var rect = Element("Hint HUD_TUTO_LIST", button, new Vector2(0.5f, 0f), new Vector2(0f, -6f), new Vector2(UICore.ListHintWidth, UICore.ListHintHeight), new Vector2(0.5f, 1f));
+        var rect = Element("Hint HUD_TUTO_LIST", button, anchor: Anchors.BottomCentre, position: new(0f, -6f), size: new(UICore.ListHintWidth, UICore.ListHintHeight), pivot: Anchors.TopCentre);
         var body = Stretched("Bubble", rect.Node);
         body.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
         var bubble = Image(body, style.Sprite("tooltip") ?? style.Panel, Rgba.White);
         bubble.Mode = UiImageMode.Sliced;
         bubble.RaycastTarget = false;
-        var text = Stretched("Text", rect.Node, 34f);
-        text.Set(Vector2.Zero, Vector2.One, new Vector2(0f, -HintRaise), new Vector2(-68f, -68f), new Vector2(0.5f, 0.5f));
+        var text = Stretched("Text", rect.Node, inset: 34f);
+        text.Set(anchorMin: Vector2.Zero, anchorMax: Vector2.One, anchoredPosition: new(0f, -HintRaise), sizeDelta: new(-68f, -68f), pivot: Anchors.Centre);
         style.Localized(text, "HUD_TUTO_LIST", ScreenStyle.BodyText).RaycastTarget = false;
         rect.SceneObject.SetActive(false);
         return rect.SceneObject;
@@ -162,14 +162,14 @@ public static class CoreHudLayout
 
     private static SceneObject Hint(ScreenStyle style, Node parent, string key, Vector2 anchor, Vector2 position)
     {
-        var rect = Element("Hint " + key, parent, anchor, position, new Vector2(780f, 260f));
+        var rect = Element("Hint " + key, parent, anchor, position, size: new(780f, 260f));
         var bubble = Image(rect, style.Sprite("tooltip") ?? style.Panel, Rgba.White);
         bubble.Mode = UiImageMode.Sliced;
         bubble.RaycastTarget = false;
         // The bubble's tail takes its lower part: the text stands as high as its body's middle
         // lets it, its room as tall as before.
-        var text = Stretched("Text", rect.Node, 34f);
-        text.Set(Vector2.Zero, Vector2.One, new Vector2(0f, HintRaise), new Vector2(-68f, -68f), new Vector2(0.5f, 0.5f));
+        var text = Stretched("Text", rect.Node, inset: 34f);
+        text.Set(anchorMin: Vector2.Zero, anchorMax: Vector2.One, anchoredPosition: new(0f, HintRaise), sizeDelta: new(-68f, -68f), pivot: Anchors.Centre);
         style.Localized(text, key, ScreenStyle.BodyText);
         rect.SceneObject.SetActive(false);
         return rect.SceneObject;
@@ -178,21 +178,21 @@ public static class CoreHudLayout
     private static void BuildHint(ScreenStyle style, UiRect screen, UICore hud)
     {
         // The area ring sits under everything else of the HUD, over the scene.
-        var ring = Element("Hint Area", screen.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 300f));
+        var ring = Element("Hint Area", screen.Node, anchor: Anchors.Centre, position: Vector2.Zero, size: new(300f, 300f));
         ring.SceneObject.AddComponent<UiGroup>();
         Image(Stretched("Glow", ring.Node), style.Sprite("glass-gauge-bg"), Rgba.FromHex("#fff4c2")).RaycastTarget = false;
-        Image(Stretched("Ring", ring.Node, 10f), style.Sprite("glass-gauge"), Rgba.FromHex("#f4b63f").WithAlpha(0.9f)).RaycastTarget = false;
+        Image(Stretched("Ring", ring.Node, inset: 10f), style.Sprite("glass-gauge"), Rgba.FromHex("#f4b63f").WithAlpha(0.9f)).RaycastTarget = false;
         ring.SceneObject.SetActive(false);
         ring.Node.SetSiblingIndex(0);
         hud.hintRing = ring;
 
         // Under the top bar's right end, where the list slides out over it.
-        var button = style.IconButton(screen.Node, "Hint", new Vector2(1f, 1f), new Vector2(-125f, -(BarHeight + 16f + 95f)), 130f, "icon-hint", hud.UseHint);
+        var button = style.IconButton(screen.Node, "Hint", anchor: Anchors.TopRight, position: new(-125f, -(BarHeight + 16f + 95f)), size: 130f, "icon-hint", hud.UseHint);
         button.SceneObject.AddComponent<UIInputBlocker>();
         // The count stays readable in the smallest window: the small text size is 12 px there.
-        var badge = Element("Count", button.Node, new Vector2(1f, 0f), new Vector2(-6f, 6f), new Vector2(86f, 86f));
+        var badge = Element("Count", button.Node, anchor: Anchors.BottomRight, position: new(-6f, 6f), size: new(86f, 86f));
         Image(badge, style.RoundGreen, Rgba.White).RaycastTarget = false;
-        hud.hintCount = style.Written(Stretched("Text", badge.Node, 2f), ScreenStyle.SmallText, bold: true, color: Rgba.White);
+        hud.hintCount = style.Written(Stretched("Text", badge.Node, inset: 2f), ScreenStyle.SmallText, bold: true, color: Rgba.White);
         hud.hintButton = button;
         button.Node.SetSiblingIndex(1);
     }
@@ -200,38 +200,38 @@ public static class CoreHudLayout
     private static void BuildGlass(ScreenStyle style, UiRect screen, UICore hud)
     {
         // The glass stands beside the held point, its handle towards it, never over it.
-        var glass = Element("Magnifier", screen.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(UICore.GlassSize, UICore.GlassSize));
+        var glass = Element("Magnifier", screen.Node, anchor: Anchors.Centre, position: Vector2.Zero, size: new(UICore.GlassSize, UICore.GlassSize));
         glass.SceneObject.AddComponent<UiGroup>().Alpha = 0f;
         // Grown or shrunk as a whole to the scene's scale: the glass holds a character whatever the zoom.
-        var body = Element("Body", glass.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(UICore.GlassSize, UICore.GlassSize));
+        var body = Element("Body", glass.Node, anchor: Anchors.Centre, position: Vector2.Zero, size: new(UICore.GlassSize, UICore.GlassSize));
 
-        var held = Element("Held Point", body.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(84f, 84f));
+        var held = Element("Held Point", body.Node, anchor: Anchors.Centre, position: Vector2.Zero, size: new(84f, 84f));
         Image(held, style.Sprite("glass-gauge"), Rgba.White.WithAlpha(0.9f)).RaycastTarget = false;
-        Image(Stretched("Inner", held.Node, 6f), style.Sprite("glass-gauge-bg"), Rgba.White).RaycastTarget = false;
+        Image(Stretched("Inner", held.Node, inset: 6f), style.Sprite("glass-gauge-bg"), Rgba.White).RaycastTarget = false;
 
-        var viewRect = Element("View", body.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(2f * UICore.LensRadius, 2f * UICore.LensRadius));
+        var viewRect = Element("View", body.Node, anchor: Anchors.Centre, position: Vector2.Zero, size: new(2f * UICore.LensRadius, 2f * UICore.LensRadius));
         var view = viewRect.SceneObject.AddComponent<UiSceneView>();
 
         // The glass sprite is 300 × 420 with its lens centred 150 from the top: its pivot sits there.
-        var ringRect = Element("Ring", body.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 420f), new Vector2(0.5f, 270f / 420f));
+        var ringRect = Element("Ring", body.Node, anchor: Anchors.Centre, position: Vector2.Zero, size: new(300f, 420f), pivot: new(0.5f, 270f / 420f));
         var ring = Image(ringRect, style.Sprite("glass"), Rgba.White);
         ring.RaycastTarget = false;
 
-        var gauge = Image(Element("Gauge", body.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(320f, 320f)), style.Sprite("glass-gauge"), Rgba.FromHex("#f4b63f"));
+        var gauge = Image(Element("Gauge", body.Node, anchor: Anchors.Centre, position: Vector2.Zero, size: new(320f, 320f)), style.Sprite("glass-gauge"), Rgba.FromHex("#f4b63f"));
         gauge.Mode = UiImageMode.Filled;
         gauge.Fill = UiFillKind.Radial360;
         gauge.RaycastTarget = false;
 
         // The bubble is wide enough for the longest translation and tall enough that its body,
         // above the tail, holds a line: the text stands on the body, not on the whole sprite.
-        var tag = Element("Not This One", body.Node, new Vector2(0.5f, 0.5f), new Vector2(0f, -UICore.LensRadius + 10f), new Vector2(440f, 124f));
+        var tag = Element("Not This One", body.Node, anchor: Anchors.Centre, position: new(0f, -UICore.LensRadius + 10f), size: new(440f, 124f));
         var tagImage = Image(tag, style.Sprite("tooltip") ?? style.Panel, Rgba.White);
         tagImage.Mode = UiImageMode.Sliced;
         tagImage.RaycastTarget = false;
         // Beside a lens held near the window's edge it slides inwards, its tail still on the ring.
         tag.SceneObject.AddComponent<UIStayInWindow>();
         var tagText = Stretched("Text", tag.Node);
-        tagText.Set(Vector2.Zero, Vector2.One, new Vector2(0f, (52f - 14f) * 0.5f), new Vector2(-2f * 50f, -(52f + 14f)));
+        tagText.Set(anchorMin: Vector2.Zero, anchorMax: Vector2.One, anchoredPosition: new(0f, (52f - 14f) * 0.5f), sizeDelta: new(-2f * 50f, -(52f + 14f)));
         style.Localized(tagText, "HUD_NOT_THIS_ONE", ScreenStyle.SmallText * 0.7f, bold: true);
         tag.SceneObject.SetActive(false);
 
@@ -256,13 +256,13 @@ public static class CoreHudLayout
         dim.SceneObject.AddComponent<UiFocusScope>();
         Image(dim, null, ScreenStyle.Dusk.WithAlpha(0.55f)).RaycastTarget = true;
         dim.SceneObject.AddComponent<UIInputBlocker>();
-        var card = Element("Card", dim.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 760f));
+        var card = Element("Card", dim.Node, anchor: Anchors.Centre, position: Vector2.Zero, size: new(900f, 760f));
         card.SceneObject.AddComponent<UIFitInParent>().margin = 20f;
         style.PanelOn(card);
-        style.Localized(Element("Title", card.Node, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(800f, 130f), new Vector2(0.5f, 1f)), "PAUSE_TITLE", ScreenStyle.TitleText, bold: true);
-        var countdown = style.Written(Element("Countdown", card.Node, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(780f, 140f)), 96f, bold: true);
+        style.Localized(Element("Title", card.Node, anchor: Anchors.TopCentre, position: new(0f, -70f), size: new(800f, 130f), pivot: Anchors.TopCentre), "PAUSE_TITLE", ScreenStyle.TitleText, bold: true);
+        var countdown = style.Written(Element("Countdown", card.Node, anchor: Anchors.Centre, position: new(0f, -40f), size: new(780f, 140f)), 96f, bold: true);
         var buttons = Stretched("Choices", card.Node);
-        style.Localized(Element("Text", buttons.Node, new Vector2(0.5f, 1f), new Vector2(0f, -220f), new Vector2(780f, 260f), new Vector2(0.5f, 1f)), "HUD_LEAVE_TEXT", ScreenStyle.BodyText);
+        style.Localized(Element("Text", buttons.Node, anchor: Anchors.TopCentre, position: new(0f, -220f), size: new(780f, 260f), pivot: Anchors.TopCentre), "HUD_LEAVE_TEXT", ScreenStyle.BodyText);
         // The pause itself lives beside the interface, always active, so it hears the window.
         var pauseObj = new SceneObject("Pause");
         pauseObj.SetActive(false);
@@ -271,8 +271,8 @@ public static class CoreHudLayout
         controller.autoResume = true;
         var pause = pauseObj.AddComponent<GamePause>();
         pause.pause = controller;
-        style.Button(buttons.Node, "Stay", new Vector2(0.5f, 0f), new Vector2(-205f, 110f), new Vector2(380f, 140f), "PAUSE_RESUME", pause.Resume, primary: true);
-        style.Button(buttons.Node, "Leave", new Vector2(0.5f, 0f), new Vector2(205f, 110f), new Vector2(380f, 140f), "HUD_LEAVE_YES", hud.Quit);
+        style.Button(buttons.Node, "Stay", anchor: Anchors.BottomCentre, position: new(-205f, 110f), size: new(380f, 140f), "PAUSE_RESUME", pause.Resume, primary: true);
+        style.Button(buttons.Node, "Leave", anchor: Anchors.BottomCentre, position: new(205f, 110f), size: new(380f, 140f), "HUD_LEAVE_YES", hud.Quit);
         pause.panel = dim.SceneObject;
         pause.buttons = buttons.SceneObject;
         pause.countdown = countdown;

@@ -25,7 +25,7 @@ public static class DebugPanelLayout
         debug.toggler = toggler;
         toggler.passwordSha256 = passwordSha256;
 
-        var opener = Element("Debug Opener", root.Node, new Vector2(0f, 1f), new Vector2(4f, -4f), new Vector2(80f, 80f), new Vector2(0f, 1f));
+        var opener = Element("Debug Opener", root.Node, anchor: Anchors.TopLeft, position: new(4f, -4f), size: new(80f, 80f), pivot: Anchors.TopLeft);
         Image(opener, style.Sprite("icon-settings"), Rgba.White.WithAlpha(0.35f)).PreserveAspect = true;
         toggler.debugToggle = opener.SceneObject.AddComponent<UiGroup>();
         opener.SceneObject.AddComponent<UiButton>();
@@ -33,26 +33,26 @@ public static class DebugPanelLayout
         hold.holdDuration = 2f;
         toggler.holdUnlockButton = hold;
 
-        var card = Element("Debug Panel", root.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 1300f));
+        var card = Element("Debug Panel", root.Node, anchor: Anchors.Centre, position: Vector2.Zero, size: new(900f, 1300f));
         card.SceneObject.AddComponent<UIFitInParent>().margin = 20f;
         var open = card.SceneObject;
         open.AddComponent<UiFocusScope>();
         style.PanelOn(card, dark: false).RaycastTarget = true;
         open.AddComponent<UIInputBlocker>();
         toggler.nonLockedPanel = open;
-        style.Localized(Element("Title", card.Node, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(600f, 110f), new Vector2(0.5f, 1f)), "DEBUG_TITLE", ScreenStyle.TitleText, bold: true);
-        style.IconButton(card.Node, "Debug Close", new Vector2(1f, 1f), new Vector2(-90f, -90f), 120f, "icon-close", () => toggler.SetEnabled(false));
-        debug.infos = style.Written(Element("Infos", card.Node, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(820f, 80f), new Vector2(0.5f, 0f)), ScreenStyle.SmallText);
+        style.Localized(Element("Title", card.Node, anchor: Anchors.TopCentre, position: new(0f, -60f), size: new(600f, 110f), pivot: Anchors.TopCentre), "DEBUG_TITLE", ScreenStyle.TitleText, bold: true);
+        style.IconButton(card.Node, "Debug Close", anchor: Anchors.TopRight, position: new(-90f, -90f), size: 120f, "icon-close", () => toggler.SetEnabled(false));
+        debug.infos = style.Written(Element("Infos", card.Node, anchor: Anchors.BottomCentre, position: new(0f, 60f), size: new(820f, 80f), pivot: Anchors.BottomCentre), ScreenStyle.SmallText);
 
-        var passwordPanel = Stretched("Password", card.Node, 40f);
+        var passwordPanel = Stretched("Password", card.Node, inset: 40f);
         toggler.passwordPanel = passwordPanel.SceneObject;
-        style.Localized(Element("Caption", passwordPanel.Node, new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(700f, 90f), new Vector2(0.5f, 1f)), "DEBUG_PASSWORD", ScreenStyle.BodyText);
-        var fieldRect = Element("Password Field", passwordPanel.Node, new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(620f, 130f), new Vector2(0.5f, 1f));
+        style.Localized(Element("Caption", passwordPanel.Node, anchor: Anchors.TopCentre, position: new(0f, -200f), size: new(700f, 90f), pivot: Anchors.TopCentre), "DEBUG_PASSWORD", ScreenStyle.BodyText);
+        var fieldRect = Element("Password Field", passwordPanel.Node, anchor: Anchors.TopCentre, position: new(0f, -330f), size: new(620f, 130f), pivot: Anchors.TopCentre);
         var fieldFace = Image(fieldRect, style.ButtonPaper, Rgba.White);
         fieldFace.Mode = UiImageMode.Sliced;
         var field = fieldRect.SceneObject.AddComponent<UiTextField>();
         field.TargetGraphic = fieldFace;
-        var typed = Stretched("Typed", fieldRect.Node, 30f).SceneObject.AddComponent<UiLabel>();
+        var typed = Stretched("Typed", fieldRect.Node, inset: 30f).SceneObject.AddComponent<UiLabel>();
         typed.FontSize = ScreenStyle.BodyText;
         typed.Color = ScreenStyle.Ink;
         typed.AlignX = TextAlignX.Center;
@@ -61,10 +61,10 @@ public static class DebugPanelLayout
         field.TextLabel = typed;
         field.Password = true;
         toggler.passInput = field;
-        toggler.passSumbitButton = style.Button(passwordPanel.Node, "Debug Submit", new Vector2(0.5f, 1f), new Vector2(0f, -560f), new Vector2(440f, 140f), "DEBUG_SUBMIT", () => { }, primary: true);
+        toggler.passSumbitButton = style.Button(passwordPanel.Node, "Debug Submit", anchor: Anchors.TopCentre, position: new(0f, -560f), size: new(440f, 140f), "DEBUG_SUBMIT", () => { }, primary: true);
         field.Submitted.AddListener(_ => toggler.SubmitPassword());
 
-        var locked = Stretched("Shortcuts", card.Node, 40f);
+        var locked = Stretched("Shortcuts", card.Node, inset: 40f);
         toggler.lockedPanel = locked.SceneObject;
         (string Key, string Name, Action Act)[] shortcuts =
         [
@@ -79,7 +79,7 @@ public static class DebugPanelLayout
         for (var i = 0; i < shortcuts.Length; i++)
         {
             var (key, name, act) = shortcuts[i];
-            style.Button(locked.Node, name, new Vector2(0.5f, 1f), new Vector2(0f, -200f - i * 145f), new Vector2(640f, 130f), key, act, primary: i == 0);
+            style.Button(locked.Node, name, anchor: Anchors.TopCentre, position: new(0f, -200f - i * 145f), size: new(640f, 130f), key, act, primary: i == 0);
         }
 
         // The level list stands in front of the panel, which stays open behind it; it is one of
@@ -100,13 +100,13 @@ public static class DebugPanelLayout
         var menu = screen.SceneObject.AddComponent<UIMenu>();
         menu.hideOnBack = true;
         debug.searchResultMenu = menu;
-        var card = Element("Card", screen.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 1300f));
+        var card = Element("Card", screen.Node, anchor: Anchors.Centre, position: Vector2.Zero, size: new(760f, 1300f));
         card.SceneObject.AddComponent<UIFitInParent>().margin = 20f;
         style.PanelOn(card);
-        style.Localized(Element("Title", card.Node, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(600f, 110f), new Vector2(0.5f, 1f)), "DEBUG_LEVELS", ScreenStyle.TitleText, bold: true);
-        style.IconButton(card.Node, "Debug List Close", new Vector2(1f, 1f), new Vector2(-90f, -90f), 120f, "icon-close", menu.Hide);
+        style.Localized(Element("Title", card.Node, anchor: Anchors.TopCentre, position: new(0f, -60f), size: new(600f, 110f), pivot: Anchors.TopCentre), "DEBUG_LEVELS", ScreenStyle.TitleText, bold: true);
+        style.IconButton(card.Node, "Debug List Close", anchor: Anchors.TopRight, position: new(-90f, -90f), size: 120f, "icon-close", menu.Hide);
         var list = new SceneObject("Levels", card.Node).AddComponent<UiRect>();
-        list.Set(new Vector2(0f, 0f), new Vector2(1f, 1f), new Vector2(0f, -80f), new Vector2(-80f, -260f));
+        list.Set(anchorMin: Anchors.BottomLeft, anchorMax: Anchors.TopRight, anchoredPosition: new(0f, -80f), sizeDelta: new(-80f, -260f));
         var column = list.SceneObject.AddComponent<UiColumn>();
         // Every level's button within the card: eight of them fill its 1040 units.
         column.Spacing = 12f;

@@ -12,11 +12,11 @@ public static class KeyboardPointerLayout
 {
     public static KeyboardPointer Build(ScreenStyle style, SceneObject owner, UICore hud, CoreController? core)
     {
-        var marker = Element("Key Pointer", hud.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110f, 110f));
+        var marker = Element("Key Pointer", hud.Node, anchor: Anchors.Centre, position: Vector2.Zero, size: new(110f, 110f));
         // Dark and light rings: seen on a bright sky and on a night scene alike.
         Image(marker, style.Sprite("glass-gauge"), ScreenStyle.Ink).RaycastTarget = false;
-        Image(Stretched("Light", marker.Node, 12f), style.Sprite("glass-gauge"), Rgba.White).RaycastTarget = false;
-        Image(Stretched("Dot", marker.Node, 44f), style.Sprite("glass-gauge-bg"), ScreenStyle.Ink).RaycastTarget = false;
+        Image(Stretched("Light", marker.Node, inset: 12f), style.Sprite("glass-gauge"), Rgba.White).RaycastTarget = false;
+        Image(Stretched("Dot", marker.Node, inset: 44f), style.Sprite("glass-gauge-bg"), ScreenStyle.Ink).RaycastTarget = false;
         marker.SceneObject.SetActive(false);
         var pointer = owner.AddComponent<KeyboardPointer>();
         pointer.playScope = hud.GetComponent<UiFocusScope>();

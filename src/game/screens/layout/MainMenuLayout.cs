@@ -37,7 +37,7 @@ public static class MainMenuLayout
 
         Image(Stretched("Backdrop", screen.Node), null, ScreenStyle.Paper).RaycastTarget = false;
 
-        var titleRect = Element("Title", screen.Node, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(880f, 250f), new Vector2(0.5f, 1f));
+        var titleRect = Element("Title", screen.Node, anchor: Anchors.TopCentre, position: new(0f, -30f), size: new(880f, 250f), pivot: Anchors.TopCentre);
         if (style.Sprite("title") is { } logo)
         {
             Image(titleRect, logo, Rgba.White).PreserveAspect = true;
@@ -66,13 +66,13 @@ public static class MainMenuLayout
     {
         // Between the title and the bottom bar, the whole width.
         var viewport = new SceneObject("Levels", screen.Node).AddComponent<UiRect>();
-        viewport.Set(Vector2.Zero, Vector2.One, new Vector2(0f, (200f - 300f) * 0.5f), new Vector2(-40f, -(300f + 200f)));
+        viewport.Set(anchorMin: Vector2.Zero, anchorMax: Vector2.One, anchoredPosition: new(0f, (200f - 300f) * 0.5f), sizeDelta: new(-40f, -(300f + 200f)));
         viewport.SceneObject.AddComponent<UiClip>();
         var hit = viewport.SceneObject.AddComponent<Toolkit.UI.UITouchable>();
         hit.RaycastTarget = true;
         var scroll = viewport.SceneObject.AddComponent<UiScrollView>();
         var content = new SceneObject("Slots", viewport.Node).AddComponent<UiRect>();
-        content.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), Vector2.Zero, new Vector2(0f, 100f), new Vector2(0.5f, 1f));
+        content.Set(anchorMin: Anchors.TopLeft, anchorMax: Anchors.TopRight, anchoredPosition: Vector2.Zero, sizeDelta: new(0f, 100f), pivot: Anchors.TopCentre);
         var grid = content.SceneObject.AddComponent<UiGrid>();
         grid.CellSize = SlotSize;
         grid.Spacing = new Vector2(40f, 40f);
@@ -92,11 +92,11 @@ public static class MainMenuLayout
     // What the player reads instead of the slots when no level at all can be played.
     private static void BuildNoLevels(ScreenStyle style, UiRect screen, UIMainMenu menu)
     {
-        var card = Element("No Levels", screen.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 620f));
+        var card = Element("No Levels", screen.Node, anchor: Anchors.Centre, position: Vector2.Zero, size: new(900f, 620f));
         card.SceneObject.AddComponent<UIFitInParent>().margin = 20f;
         style.PanelOn(card);
-        style.Localized(Element("Text", card.Node, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(800f, 300f), new Vector2(0.5f, 1f)), "MENU_NO_LEVELS", ScreenStyle.BodyText);
-        menu.noLevelsLog = style.Written(Element("Log", card.Node, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(800f, 200f), new Vector2(0.5f, 0f)), ScreenStyle.SmallText);
+        style.Localized(Element("Text", card.Node, anchor: Anchors.TopCentre, position: new(0f, -50f), size: new(800f, 300f), pivot: Anchors.TopCentre), "MENU_NO_LEVELS", ScreenStyle.BodyText);
+        menu.noLevelsLog = style.Written(Element("Log", card.Node, anchor: Anchors.BottomCentre, position: new(0f, 50f), size: new(800f, 200f), pivot: Anchors.BottomCentre), ScreenStyle.SmallText);
         card.SceneObject.SetActive(false);
         menu.noLevels = card.SceneObject;
     }
@@ -116,9 +116,9 @@ public static class MainMenuLayout
         slot.anim.Graph = ScreenAnimations.BoolOnly("Unlocked");
 
         var frameRect = new SceneObject("Frame", template.Node).AddComponent<UiRect>();
-        frameRect.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(560f, 446f) * FrameScale, new Vector2(0.5f, 1f));
+        frameRect.Set(anchorMin: Anchors.TopCentre, anchorMax: Anchors.TopCentre, anchoredPosition: new(0f, -6f), sizeDelta: new Vector2(560f, 446f) * FrameScale, pivot: Anchors.TopCentre);
         var thumb = new SceneObject("Picture", frameRect.Node).AddComponent<UiRect>();
-        thumb.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(48f, -46f) * FrameScale, new Vector2(454f, 340f) * FrameScale, new Vector2(0f, 1f));
+        thumb.Set(anchorMin: Anchors.TopLeft, anchorMax: Anchors.TopLeft, anchoredPosition: new Vector2(48f, -46f) * FrameScale, sizeDelta: new Vector2(454f, 340f) * FrameScale, pivot: Anchors.TopLeft);
         slot.levelThumb = Image(thumb, null, Rgba.White);
         slot.levelThumb.RaycastTarget = false;
         var frame = Image(Stretched("Border", frameRect.Node), style.SlotFrame, Rgba.White);
@@ -128,12 +128,12 @@ public static class MainMenuLayout
         var titleRect = new SceneObject("Title", template.Node).AddComponent<UiRect>();
         // The card's face, inside its outline, is about 24 units in from each side of the slot; a
         // long title keeps some 20 units of air from it on either side.
-        titleRect.Set(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, 134f), new Vector2(-88f, 72f), new Vector2(0.5f, 0.5f));
+        titleRect.Set(anchorMin: Anchors.BottomLeft, anchorMax: Anchors.BottomRight, anchoredPosition: new(0f, 134f), sizeDelta: new(-88f, 72f), pivot: Anchors.Centre);
         var title = style.Localized(titleRect, string.Empty, ScreenStyle.BodyText, bold: true);
         slot.title = title.SceneObject.GetComponent<LocalizedText>();
 
         var countRect = new SceneObject("Found", template.Node).AddComponent<UiRect>();
-        countRect.Set(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, 66f), new Vector2(-88f, 62f), new Vector2(0.5f, 0.5f));
+        countRect.Set(anchorMin: Anchors.BottomLeft, anchorMax: Anchors.BottomRight, anchoredPosition: new(0f, 66f), sizeDelta: new(-88f, 62f), pivot: Anchors.Centre);
         var countText = style.Written(countRect, ScreenStyle.SmallText, color: ScreenStyle.Leaf);
         var counter = countRect.SceneObject.AddComponent<UIIncrementableCounter>();
         counter.text = countText;
@@ -146,11 +146,11 @@ public static class MainMenuLayout
 
     private static void BuildBottomBar(ScreenStyle style, UiRect screen, UIMainMenu menu)
     {
-        var bar = Element("Bottom Bar", screen.Node, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(880f, 160f), new Vector2(0.5f, 0f));
+        var bar = Element("Bottom Bar", screen.Node, anchor: Anchors.BottomCentre, position: new(0f, 30f), size: new(880f, 160f), pivot: Anchors.BottomCentre);
         bar.SceneObject.AddComponent<UIFitInParent>().margin = 10f;
-        style.IconButton(bar.Node, "Settings", new Vector2(0f, 0.5f), new Vector2(80f, 0f), 150f, "icon-settings", menu.ToggleSettingsMenu, primary: true);
-        style.IconButton(bar.Node, "Quit", new Vector2(1f, 0.5f), new Vector2(-80f, 0f), 150f, "icon-quit", menu.QuitGame);
-        var versionRect = Element("Version", bar.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460f, 90f));
+        style.IconButton(bar.Node, "Settings", anchor: Anchors.CentreLeft, position: new(80f, 0f), size: 150f, "icon-settings", menu.ToggleSettingsMenu, primary: true);
+        style.IconButton(bar.Node, "Quit", anchor: Anchors.CentreRight, position: new(-80f, 0f), size: 150f, "icon-quit", menu.QuitGame);
+        var versionRect = Element("Version", bar.Node, anchor: Anchors.Centre, position: Vector2.Zero, size: new(460f, 90f));
         menu.version = style.Written(versionRect, ScreenStyle.SmallText, color: ScreenStyle.Ink.WithAlpha(0.7f));
     }
 
@@ -174,8 +174,8 @@ public static class MainMenuLayout
         ScreenAnimations.WithCalm(menu.settingsBackdropAnim, ScreenAnimations.SlideOnBool("visible", 0f, 0f), ScreenAnimations.CalmOnBool("visible", 0f, 0f));
         // The panel rests above the bottom bar, shrunk to the room there in a short window.
         var area = Stretched("Settings Area", screen.Node);
-        area.Set(Vector2.Zero, Vector2.One, new Vector2(0f, SettingsAbove * 0.5f), new Vector2(0f, -SettingsAbove), new Vector2(0.5f, 0.5f));
-        var panel = Element("Settings", area.Node, new Vector2(0.5f, 0f), new Vector2(0f, -height - SettingsAbove), new Vector2(860f, height), new Vector2(0.5f, 0f));
+        area.Set(anchorMin: Vector2.Zero, anchorMax: Vector2.One, anchoredPosition: new(0f, SettingsAbove * 0.5f), sizeDelta: new(0f, -SettingsAbove), pivot: Anchors.Centre);
+        var panel = Element("Settings", area.Node, anchor: Anchors.BottomCentre, position: new(0f, -height - SettingsAbove), size: new(860f, height), pivot: Anchors.BottomCentre);
         panel.SceneObject.AddComponent<UiGroup>();
         panel.SceneObject.AddComponent<UiFocusScope>();
         panel.SceneObject.AddComponent<UIFitInParent>().margin = 10f;
@@ -186,17 +186,17 @@ public static class MainMenuLayout
         ScreenAnimations.WithCalm(menu.settingsMenuAnim, ScreenAnimations.SlideOnBool("visible", -height - SettingsAbove - 40f, 10f), ScreenAnimations.CalmOnBool("visible", -height - SettingsAbove - 40f, 10f));
 
         // Clear of the close button in the top right corner, whatever the text size.
-        style.Localized(Element("Title", panel.Node, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(520f, 110f), new Vector2(0.5f, 1f)), "MENU_SETTINGS", ScreenStyle.TitleText, bold: true);
-        style.IconButton(panel.Node, "Close", new Vector2(1f, 1f), new Vector2(-90f, -90f), 120f, "icon-close", () => menu.ToggleSettingsMenu(false));
+        style.Localized(Element("Title", panel.Node, anchor: Anchors.TopCentre, position: new(0f, -60f), size: new(520f, 110f), pivot: Anchors.TopCentre), "MENU_SETTINGS", ScreenStyle.TitleText, bold: true);
+        style.IconButton(panel.Node, "Close", anchor: Anchors.TopRight, position: new(-90f, -90f), size: 120f, "icon-close", () => menu.ToggleSettingsMenu(false));
 
         menu.toggleSound = GameAudio.Effect(style.Content, "sounds/toggle");
         menu.soundsToggle = Toggle(style, panel.Node, "Sound", top, "MENU_SOUND", menu, menu.ToggleAudio);
         menu.vibrationToggle = Toggle(style, panel.Node, "Vibration", top - step, "MENU_VIBRATION", menu, menu.ToggleVibrate);
         menu.fullscreenToggle = Toggle(style, panel.Node, "Full Screen", top - step * 2f, "MENU_FULL_SCREEN", menu, menu.ToggleFullscreen);
 
-        var language = Element("Language", panel.Node, new Vector2(0.5f, 1f), new Vector2(0f, top - step * 3f), new Vector2(740f, 130f), new Vector2(0.5f, 1f));
-        style.Localized(Element("Caption", language.Node, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(330f, 120f), new Vector2(0f, 0.5f)), "MENU_LANGUAGE", ScreenStyle.BodyText, align: TextAlignX.Left);
-        var pick = style.Button(language.Node, "Pick", new Vector2(1f, 0.5f), new Vector2(-190f, 0f), new Vector2(380f, 130f), "LANGUAGE_NAME", menu.NextLanguage);
+        var language = Element("Language", panel.Node, anchor: Anchors.TopCentre, position: new(0f, top - step * 3f), size: new(740f, 130f), pivot: Anchors.TopCentre);
+        style.Localized(Element("Caption", language.Node, anchor: Anchors.CentreLeft, position: new(20f, 0f), size: new(330f, 120f), pivot: Anchors.CentreLeft), "MENU_LANGUAGE", ScreenStyle.BodyText, align: TextAlignX.Left);
+        var pick = style.Button(language.Node, "Pick", anchor: Anchors.CentreRight, position: new(-190f, 0f), size: new(380f, 130f), "LANGUAGE_NAME", menu.NextLanguage);
         pick.SceneObject.Name = "Language Button";
 
         menu.holdTimeChoice = HoldTimeChoice(style, panel.Node, top - step * 4f, menu);
@@ -207,8 +207,8 @@ public static class MainMenuLayout
     /// <summary>The hold time: its caption on one row, the three choices side by side on the next.</summary>
     private static UIChoice HoldTimeChoice(ScreenStyle style, Node parent, float y, UIMainMenu menu)
     {
-        var row = Element("Hold Time", parent, new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(740f, 280f), new Vector2(0.5f, 1f));
-        style.Localized(Element("Caption", row.Node, new Vector2(0f, 1f), new Vector2(20f, -5f), new Vector2(700f, 120f), new Vector2(0f, 1f)), "MENU_HOLD_TIME", ScreenStyle.BodyText, align: TextAlignX.Left);
+        var row = Element("Hold Time", parent, anchor: Anchors.TopCentre, position: new(0f, y), size: new(740f, 280f), pivot: Anchors.TopCentre);
+        style.Localized(Element("Caption", row.Node, anchor: Anchors.TopLeft, position: new(20f, -5f), size: new(700f, 120f), pivot: Anchors.TopLeft), "MENU_HOLD_TIME", ScreenStyle.BodyText, align: TextAlignX.Left);
         var choice = row.SceneObject.AddComponent<UIChoice>();
         choice.selectedFace = style.ButtonGreen;
         choice.otherFace = style.ButtonPaper;
@@ -218,7 +218,7 @@ public static class MainMenuLayout
         for (var i = 0; i < keys.Length; i++)
         {
             var index = i;
-            var button = style.Button(row.Node, names[i], new Vector2(0.5f, 0f), new Vector2((i - 1) * (width + 6f), 65f), new Vector2(width, 130f), keys[i], () => menu.SetHoldTime(index));
+            var button = style.Button(row.Node, names[i], anchor: Anchors.BottomCentre, position: new((i - 1) * (width + 6f), 65f), size: new(width, 130f), keys[i], () => menu.SetHoldTime(index));
             choice.options.Add(button);
         }
         return choice;
@@ -226,9 +226,9 @@ public static class MainMenuLayout
 
     private static UiToggle Toggle(ScreenStyle style, Node parent, string name, float y, string key, UIMainMenu menu, Action<bool> changed)
     {
-        var row = Element(name, parent, new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(740f, 130f), new Vector2(0.5f, 1f));
-        style.Localized(Element("Caption", row.Node, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(480f, 120f), new Vector2(0f, 0.5f)), key, ScreenStyle.BodyText, align: TextAlignX.Left);
-        var switchRect = Element("Switch", row.Node, new Vector2(1f, 0.5f), new Vector2(-100f, 0f), new Vector2(190f, 110f));
+        var row = Element(name, parent, anchor: Anchors.TopCentre, position: new(0f, y), size: new(740f, 130f), pivot: Anchors.TopCentre);
+        style.Localized(Element("Caption", row.Node, anchor: Anchors.CentreLeft, position: new(20f, 0f), size: new(480f, 120f), pivot: Anchors.CentreLeft), key, ScreenStyle.BodyText, align: TextAlignX.Left);
+        var switchRect = Element("Switch", row.Node, anchor: Anchors.CentreRight, position: new(-100f, 0f), size: new(190f, 110f));
         var off = Image(switchRect, style.Sprite("toggle-off") ?? style.ButtonPaper, Rgba.White);
         off.PreserveAspect = style.Sprite("toggle-off") is not null;
         var on = Image(Stretched("On", switchRect.Node), style.Sprite("toggle-on") ?? style.ButtonGreen, Rgba.White);

@@ -17,14 +17,14 @@ public static class QuitQuestionLayout
         dim.SceneObject.AddComponent<UIInputBlocker>();
         var question = dim.SceneObject.AddComponent<QuitQuestion>();
         question.panel = dim.SceneObject;
-        var card = Element("Card", dim.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 620f));
+        var card = Element("Card", dim.Node, anchor: Anchors.Centre, position: Vector2.Zero, size: new(900f, 620f));
         card.SceneObject.AddComponent<UIFitInParent>().margin = 20f;
         style.PanelOn(card);
-        style.Localized(Element("Title", card.Node, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(800f, 130f), new Vector2(0.5f, 1f)), "QUIT_TITLE", ScreenStyle.TitleText, bold: true);
-        style.Localized(Element("Text", card.Node, new Vector2(0.5f, 1f), new Vector2(0f, -220f), new Vector2(780f, 130f), new Vector2(0.5f, 1f)), "QUIT_TEXT", ScreenStyle.BodyText);
+        style.Localized(Element("Title", card.Node, anchor: Anchors.TopCentre, position: new(0f, -70f), size: new(800f, 130f), pivot: Anchors.TopCentre), "QUIT_TITLE", ScreenStyle.TitleText, bold: true);
+        style.Localized(Element("Text", card.Node, anchor: Anchors.TopCentre, position: new(0f, -220f), size: new(780f, 130f), pivot: Anchors.TopCentre), "QUIT_TEXT", ScreenStyle.BodyText);
         // The safe answer (cancel) takes the focus: a second Enter on the door keeps the game open.
-        scope.FirstFocus = style.Button(card.Node, "Stay", new Vector2(0.5f, 0f), new Vector2(-205f, 110f), new Vector2(380f, 140f), "QUIT_NO", question.Stay, primary: true);
-        style.Button(card.Node, "Leave Game", new Vector2(0.5f, 0f), new Vector2(205f, 110f), new Vector2(380f, 140f), "QUIT_YES", question.Leave);
+        scope.FirstFocus = style.Button(card.Node, "Stay", anchor: Anchors.BottomCentre, position: new(-205f, 110f), size: new(380f, 140f), "QUIT_NO", question.Stay, primary: true);
+        style.Button(card.Node, "Leave Game", anchor: Anchors.BottomCentre, position: new(205f, 110f), size: new(380f, 140f), "QUIT_YES", question.Leave);
         dim.SceneObject.SetActive(false);
         return question;
     }

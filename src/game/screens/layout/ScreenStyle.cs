@@ -77,13 +77,13 @@ public sealed class ScreenStyle
     /// </summary>
     public (UiImage Border, UiRect Picture) FramedPicture(UiRect frame, float artScale)
     {
-        var border = Element("Border", frame.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, frame.SizeDelta / artScale);
+        var border = Element("Border", frame.Node, anchor: Anchors.Centre, position: Vector2.Zero, size: frame.SizeDelta / artScale);
         border.Node.LocalScale = new Vector3(artScale, artScale, 1f);
         var image = Image(border, SlotFrame, Rgba.White);
         image.Mode = UiImageMode.Sliced;
         var w = SlotFrameWindow * artScale;
         var picture = new SceneObject("Picture", frame.Node).AddComponent<UiRect>();
-        picture.Set(Vector2.Zero, Vector2.One, new Vector2((w.X - w.Z) * 0.5f, (w.Y - w.W) * 0.5f), new Vector2(-(w.X + w.Z), -(w.Y + w.W)), new Vector2(0.5f, 0.5f));
+        picture.Set(anchorMin: Vector2.Zero, anchorMax: Vector2.One, anchoredPosition: new((w.X - w.Z) * 0.5f, (w.Y - w.W) * 0.5f), sizeDelta: new(-(w.X + w.Z), -(w.Y + w.W)), pivot: Anchors.Centre);
         return (image, picture);
     }
 
@@ -152,20 +152,20 @@ public sealed class ScreenStyle
     {
         var h = size.Y;
         float side = MathF.Max(34f, h * 0.3f), top = h * 0.09f, bottom = h * 0.21f;
-        rect.Set(Vector2.Zero, Vector2.One, new Vector2(0f, (bottom - top) * 0.5f), new Vector2(-2f * side, -(top + bottom)));
+        rect.Set(anchorMin: Vector2.Zero, anchorMax: Vector2.One, anchoredPosition: new(0f, (bottom - top) * 0.5f), sizeDelta: new(-2f * side, -(top + bottom)));
         return rect;
     }
 
     /// <summary>A round button showing <paramref name="icon"/>.</summary>
     public UiButton IconButton(Node parent, string name, Vector2 anchor, Vector2 position, float size, string icon, Action onClick, bool primary = false)
     {
-        var rect = Element(name, parent, anchor, position, new Vector2(size, size));
+        var rect = Element(name, parent, anchor, position, size: new(size, size));
         var face = Image(rect, primary ? RoundGreen : RoundPaper, Rgba.White);
         face.PreserveAspect = true;
         var button = rect.SceneObject.AddComponent<UiButton>();
         button.TargetGraphic = face;
         button.Clicked.AddListener(onClick);
-        var glyph = Image(Stretched("Icon", rect.Node, size * 0.22f), Sprite(icon), Rgba.White);
+        var glyph = Image(Stretched("Icon", rect.Node, inset: size * 0.22f), Sprite(icon), Rgba.White);
         glyph.PreserveAspect = true;
         glyph.RaycastTarget = false;
         return button;
@@ -175,7 +175,7 @@ public sealed class ScreenStyle
     public UiImage Gauge(UiRect track)
     {
         Image(track, GaugeTrack, Rgba.White).Mode = UiImageMode.Sliced;
-        var fill = Image(Stretched("Fill", track.Node, 10f), GaugeFill, Rgba.White);
+        var fill = Image(Stretched("Fill", track.Node, inset: 10f), GaugeFill, Rgba.White);
         fill.Mode = UiImageMode.Filled;
         fill.Fill = UiFillKind.Horizontal;
         fill.FillAmount = 0f;

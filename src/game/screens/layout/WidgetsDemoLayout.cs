@@ -34,10 +34,10 @@ public static class WidgetsDemoLayout
         Image(Stretched("Backdrop", root.Node), null, Backdrop).RaycastTarget = false;
         // A level behind, washed out, so the card reads as the game's own.
         // 4:3 like the thumbnail, large enough to cover a portrait or a 16:9 window.
-        var scene = Image(Element("Scene", root.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(3600f, 2700f)), content.Load<Sprite>("sprites/thumbnails/harbour"), Rgba.White.WithAlpha(0.45f));
+        var scene = Image(Element("Scene", root.Node, anchor: Anchors.Centre, position: Vector2.Zero, size: new(3600f, 2700f)), content.Load<Sprite>("sprites/thumbnails/harbour"), Rgba.White.WithAlpha(0.45f));
         scene.RaycastTarget = false;
 
-        var cardRect = Element("Widgets", root.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 1180f));
+        var cardRect = Element("Widgets", root.Node, anchor: Anchors.Centre, position: Vector2.Zero, size: new(900f, 1180f));
         cardRect.SceneObject.AddComponent<UIFitInParent>();
         cardRect.SceneObject.AddComponent<UiGroup>();
         Image(cardRect, sprites.Card, Rgba.White).Mode = UiImageMode.Sliced;
@@ -48,9 +48,9 @@ public static class WidgetsDemoLayout
         demo.playAd = playAd;
         menus.defaultMenu = demo;
 
-        Localized(Element("Title", cardRect.Node, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(800f, 110f), new Vector2(0.5f, 1f)), "DEMO_TITLE", 68f, bold: true);
+        Localized(Element("Title", cardRect.Node, anchor: Anchors.TopCentre, position: new(0f, -70f), size: new(800f, 110f), pivot: Anchors.TopCentre), "DEMO_TITLE", 68f, bold: true);
 
-        var counterRect = Element("Counter", cardRect.Node, new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(800f, 120f), new Vector2(0.5f, 1f));
+        var counterRect = Element("Counter", cardRect.Node, anchor: Anchors.TopCentre, position: new(0f, -250f), size: new(800f, 120f), pivot: Anchors.TopCentre);
         var counterLabel = PlainLabel(counterRect, 84f);
         var counter = counterRect.SceneObject.AddComponent<UIIncrementableCounter>();
         counter.text = counterLabel.SceneObject.AddComponent<TextWrapper>();
@@ -59,10 +59,10 @@ public static class WidgetsDemoLayout
         counter.incDuration = 2f;
         demo.counter = counter;
 
-        Localized(Element("Gauge Caption", cardRect.Node, new Vector2(0.5f, 1f), new Vector2(0f, -450f), new Vector2(800f, 80f), new Vector2(0.5f, 1f)), "DEMO_GAUGE", 52f);
-        var track = Element("Gauge", cardRect.Node, new Vector2(0.5f, 1f), new Vector2(0f, -550f), new Vector2(700f, 80f), new Vector2(0.5f, 1f));
+        Localized(Element("Gauge Caption", cardRect.Node, anchor: Anchors.TopCentre, position: new(0f, -450f), size: new(800f, 80f), pivot: Anchors.TopCentre), "DEMO_GAUGE", 52f);
+        var track = Element("Gauge", cardRect.Node, anchor: Anchors.TopCentre, position: new(0f, -550f), size: new(700f, 80f), pivot: Anchors.TopCentre);
         Image(track, sprites.GaugeTrack, Rgba.White).Mode = UiImageMode.Sliced;
-        var fillRect = Stretched("Fill", track.Node, 10f);
+        var fillRect = Stretched("Fill", track.Node, inset: 10f);
         var fill = Image(fillRect, sprites.GaugeFill, Rgba.White);
         fill.Mode = UiImageMode.Filled;
         fill.Fill = UiFillKind.Horizontal;
@@ -73,13 +73,13 @@ public static class WidgetsDemoLayout
         gauge.decSpeed = 1f;
         demo.gauge = gauge;
 
-        Localized(Element("Language Caption", cardRect.Node, new Vector2(0.5f, 1f), new Vector2(0f, -700f), new Vector2(800f, 70f), new Vector2(0.5f, 1f)), "DEMO_LANGUAGE", 44f);
-        Localized(Element("Language", cardRect.Node, new Vector2(0.5f, 1f), new Vector2(0f, -770f), new Vector2(800f, 100f), new Vector2(0.5f, 1f)), "LANGUAGE_NAME", 64f, bold: true);
+        Localized(Element("Language Caption", cardRect.Node, anchor: Anchors.TopCentre, position: new(0f, -700f), size: new(800f, 70f), pivot: Anchors.TopCentre), "DEMO_LANGUAGE", 44f);
+        Localized(Element("Language", cardRect.Node, anchor: Anchors.TopCentre, position: new(0f, -770f), size: new(800f, 100f), pivot: Anchors.TopCentre), "LANGUAGE_NAME", 64f, bold: true);
 
-        var button = Element("Ad Button", cardRect.Node, new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(560f, 150f), new Vector2(0.5f, 0f));
+        var button = Element("Ad Button", cardRect.Node, anchor: Anchors.BottomCentre, position: new(0f, 90f), size: new(560f, 150f), pivot: Anchors.BottomCentre);
         Image(button, sprites.FinishButton, Rgba.White).Mode = UiImageMode.Sliced;
         button.SceneObject.AddComponent<UiButton>().Clicked.AddListener(() => NuboAdsController.Instance?.DoActionWithRewardedAd(null, null));
-        Localized(Stretched("Label", button.Node, 20f), "DEBUG_REWARDED_AD", 50f, bold: true, color: Rgba.White);
+        Localized(Stretched("Label", button.Node, inset: 20f), "DEBUG_REWARDED_AD", 50f, bold: true, color: Rgba.White);
 
         rootObj.SetActive(true);
         BuildAds(content, sprites);
