@@ -43,6 +43,10 @@ public static class DebugPanelLayout
         style.Localized(Element("Title", card.Node, anchor: Anchors.TopCentre, position: new(0f, -60f), size: new(600f, 110f), pivot: Anchors.TopCentre), "DEBUG_TITLE", ScreenStyle.TitleText, bold: true);
         style.IconButton(card.Node, "Debug Close", anchor: Anchors.TopRight, position: new(-90f, -90f), size: 120f, "icon-close", () => toggler.SetEnabled(false));
         debug.infos = style.Written(Element("Infos", card.Node, anchor: Anchors.BottomCentre, position: new(0f, 60f), size: new(820f, 80f), pivot: Anchors.BottomCentre), ScreenStyle.SmallText);
+        // The full version names the branch it was built from, which can be long: one line, set
+        // smaller as it grows, not wrapped up into the shortcuts.
+        debug.infos.GetComponent<UiLabel>()!.Wrap = false;
+        debug.infos.GetComponent<UIFitText>()!.minSize = ScreenStyle.SmallText * 0.5f;
 
         var passwordPanel = Stretched("Password", card.Node, inset: 40f);
         toggler.passwordPanel = passwordPanel.SceneObject;
