@@ -8,7 +8,7 @@ using Lookabout.Game.Screens;
 using Lookabout.Toolkit.Ads;
 using Lookabout.Toolkit.UI;
 
-namespace Lookabout.App;
+namespace Lookabout.App.Automation;
 
 /// <summary>
 /// For tests and diagnostics only, changing no rule of the game: keeps the game's state in a
