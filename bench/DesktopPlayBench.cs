@@ -109,7 +109,7 @@ internal static class DesktopPlayBench
         var stillHolding = core.IsPicking;
 
         // Frame time: the same steady hold with the lens against it with the lens's view off.
-        var view = screens.coreGame.lens!.view!.SceneObject;
+        var view = screens.coreGame.magnifier!.lens!.view!.SceneObject;
         var result = PairedFrames.Measure(
             () =>
             {

@@ -102,7 +102,7 @@ internal static class InterfaceBench
         WindowInfo.SetSize(720, 1000);
         var content = Lookabout.Game.GameContent.Open();
         Lookabout.Game.GameLocalization.Build(content);
-        var demo = Lookabout.Game.Screens.Layout.WidgetsDemoLayout.Build(content, playAd: true);
+        var demo = Lookabout.App.Automation.WidgetsDemoLayout.Build(content, playAd: true);
         var list = new UiDrawList();
         // Two whole rounds first: every text the counter and the video show is made once.
         var warm = 0;

@@ -36,7 +36,7 @@ internal static class ScreensBench
         var setup = CoreGameSetup.Build(content);
         GameLocalization.Build(content);
         var progression = ProgressionSetup.Build(setup.Core, setup.Meta, null, null);
-        WidgetsDemoLayout.BuildAds(content);
+        AdsLayout.Build(content);
         var screens = ScreensLayout.Build(content, progression.App);
         world.Step(Frame);
         // A game past the first: the first one's tutorial is seen once and is not what play is.

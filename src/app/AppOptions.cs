@@ -1,14 +1,14 @@
 using System.Globalization;
+using Lookabout.App.Automation;
 
 namespace Lookabout.App;
 
-/// <summary>The executable's automation options (for tests and diagnostics; they change no rule of the game).</summary>
+/// <summary>
+/// The executable's command line: the window, the data directory and the level to open, with
+/// the automation options beside them (<see cref="Automation"/>).
+/// </summary>
 internal sealed record AppOptions
 {
-    public int Frames { get; init; }
-
-    public string? Screenshot { get; init; }
-
     public string? DataDirectory { get; init; }
 
     public int? Width { get; init; }
@@ -17,20 +17,11 @@ internal sealed record AppOptions
 
     public bool Help { get; init; }
 
-    /// <summary>Show the interface widgets demo (menus, counter, gauge, test video) instead of the game.</summary>
-    public bool Widgets { get; init; }
-
-    /// <summary>A state to put the game in for a screenshot (see <see cref="ScreenPreview.States"/>).</summary>
-    public string? Show { get; init; }
-
     /// <summary>Level (template name) to open first instead of the first of the list.</summary>
     public string? Level { get; init; }
 
-    /// <summary>File where the game keeps a line of its state for an outside driver.</summary>
-    public string? StateFile { get; init; }
-
-    /// <summary>Folder where screenshots of notable moments (a held pick, a found effect) are saved.</summary>
-    public string? ShotsDirectory { get; init; }
+    /// <summary>The options for tests and diagnostics.</summary>
+    public AutomationOptions Automation { get; init; } = new();
 
     /// <summary>Smallest and largest window side <c>--size</c> takes, in pixels.</summary>
     public const int MinSide = 100;
@@ -83,23 +74,6 @@ internal sealed record AppOptions
                 case "--help" or "-h":
                     options = options with { Help = true };
                     break;
-                case "--frames":
-                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
-                    {
-                        error = $"--frames needs a whole number of frames from 1 to {int.MaxValue}";
-                        return null;
-                    }
-                    options = options with { Frames = frames };
-                    break;
-                case "--screenshot":
-                    var file = Next();
-                    if (string.IsNullOrWhiteSpace(file))
-                    {
-                        error = "--screenshot needs a file name";
-                        return null;
-                    }
-                    options = options with { Screenshot = file };
-                    break;
                 case "--data-dir":
                     var dir = Next();
                     if (string.IsNullOrWhiteSpace(dir))
@@ -124,40 +98,24 @@ internal sealed record AppOptions
                     }
                     options = options with { Width = w, Height = h };
                     break;
-                case "--widgets":
-                    options = options with { Widgets = true };
-                    break;
-                case "--show":
-                    var show = Next();
-                    if (show is null || Array.IndexOf(ScreenPreview.States, show) < 0)
+                case "--level":
+                    var level = Next();
+                    if (string.IsNullOrWhiteSpace(level))
                     {
-                        error = $"--show needs one of {string.Join(", ", ScreenPreview.States)}";
+                        error = "--level needs a level name, for example harbour";
                         return null;
                     }
-                    options = options with { Show = show };
-                    break;
-                case "--level" or "--state-file" or "--shots":
-                    var value = Next();
-                    if (string.IsNullOrWhiteSpace(value))
-                    {
-                        error = arg switch
-                        {
-                            "--level" => "--level needs a level name, for example harbour",
-                            "--state-file" => "--state-file needs a file name",
-                            _ => "--shots needs a directory",
-                        };
-                        return null;
-                    }
-                    options = arg switch
-                    {
-                        "--level" => options with { Level = value },
-                        "--state-file" => options with { StateFile = value },
-                        _ => options with { ShotsDirectory = value },
-                    };
+                    options = options with { Level = level };
                     break;
                 default:
-                    error = $"unknown option '{arg}'";
-                    return null;
+                    var automation = options.Automation;
+                    if (!AutomationOptions.TryRead(arg, Next, ref automation, out error))
+                    {
+                        error ??= $"unknown option '{arg}'";
+                        return null;
+                    }
+                    options = options with { Automation = automation };
+                    break;
             }
         }
         return options;

@@ -61,17 +61,9 @@ internal static class GameScene
         // A level starts once its pictures are on the GPU, so its first frame has nothing to decode.
         progression.App.levelReady = setup.LevelTexturesReady;
         progression.App.levelAhead = setup.ReadLevelAhead;
-        WidgetsDemoLayout.BuildAds(content);
+        AdsLayout.Build(content);
         var screens = ScreensLayout.Build(content, progression.App);
         return new Parts(setup, progression, screens);
-    }
-
-    /// <summary>The interface widgets demo alone, with the localization and the ads it shows.</summary>
-    public static UIWidgetsDemo BuildWidgets()
-    {
-        var content = GameContent.Open();
-        BuildLocalization(content);
-        return WidgetsDemoLayout.Build(content, playAd: true);
     }
 
     private static void BuildLocalization(AssetDatabase content) => GameLocalization.Build(content);

@@ -1,3 +1,4 @@
+using Lookabout.App.Automation;
 using Lookabout.Engine.Platform;
 using Lookabout.Engine.Raylib;
 using Lookabout.Engine.Scene;
@@ -29,7 +30,7 @@ public static class Program
         }
         // A level asked for by name is checked before anything opens: a wrong name is an error
         // of the command line, not a reason to open the first level instead.
-        var opened = options.Level is not null && !options.Widgets ? GameContent.Open() : null;
+        var opened = options.Level is not null && !options.Automation.Widgets ? GameContent.Open() : null;
         if (opened is not null && LevelNames.Problem(opened, options.Level!) is { } levelError)
         {
             Console.Error.WriteLine($"Lookabout: {levelError}");
@@ -53,7 +54,7 @@ public static class Program
         // done; it has a thread of its own at once rather than waiting for the pool to start.
         // Setting the memory aside takes a few milliseconds, and the first task of the process
         // starts the thread pool, a few more: the reading thread hands both off the window's way.
-        var preload = options.Widgets ? null : Task.Factory.StartNew(
+        var preload = options.Automation.Widgets ? null : Task.Factory.StartNew(
             () =>
             {
                 _ = Task.Run(QuietStart.Begin);
@@ -83,32 +84,32 @@ public static class Program
             RememberPlacement = true,
         });
         host.Attach(world);
-        if (options.Widgets)
+        if (options.Automation.Widgets)
         {
-            var demo = GameScene.BuildWidgets();
-            if (options.ShotsDirectory is not null)
+            var demo = WidgetsDemoLayout.BuildAlone();
+            if (options.Automation.ShotsDirectory is not null)
             {
-                Diagnostics.AttachWidgets(demo, host.Renderer, options.ShotsDirectory);
+                Diagnostics.AttachWidgets(demo, host.Renderer, options.Automation.ShotsDirectory);
             }
         }
         else
         {
             var game = GameScene.Build(preload!.Result);
-            if (options.Show is not null)
+            if (options.Automation.Show is not null)
             {
-                ScreenPreview.Attach(game, options.Show, options.Level);
+                ScreenPreview.Attach(game, options.Automation.Show, options.Level);
             }
             else if (options.Level is not null)
             {
                 LevelAtStart.Attach(game, options.Level);
             }
-            if (options.StateFile is not null || options.ShotsDirectory is not null)
+            if (options.Automation.StateFile is not null || options.Automation.ShotsDirectory is not null)
             {
-                Diagnostics.Attach(game, host.Renderer, options.StateFile, options.ShotsDirectory);
+                Diagnostics.Attach(game, host.Renderer, options.Automation.StateFile, options.Automation.ShotsDirectory);
             }
         }
-        var shot = options.Screenshot is { } shotPath ? new Screenshot(shotPath) : null;
-        var frames = host.Run(world, options.Frames, shot, frame =>
+        var shot = options.Automation.Screenshot is { } shotPath ? new Screenshot(shotPath) : null;
+        var frames = host.Run(world, options.Automation.Frames, shot, frame =>
         {
             if (frame == 1)
             {
@@ -122,10 +123,10 @@ public static class Program
         {
             if (shot.Written != true)
             {
-                Log.Error($"Screenshot not written: {options.Screenshot}");
+                Log.Error($"Screenshot not written: {options.Automation.Screenshot}");
                 return 1;
             }
-            Log.Info($"Screenshot written after {frames} frames: {options.Screenshot}");
+            Log.Info($"Screenshot written after {frames} frames: {options.Automation.Screenshot}");
         }
         return 0;
     }

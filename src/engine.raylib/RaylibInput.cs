@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lookabout.Engine.Input;
 using Lookabout.Engine.Platform;
+using Lookabout.Engine.Rendering;
 using Lookabout.Engine.Scene;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
@@ -78,8 +79,6 @@ public sealed class RaylibInput : WorldService
             ReadPolled(world, height);
         }
         ReadGamepad();
-        ShowCursor(PlayerInput.Cursor);
-        PlayerInput.Cursor = CursorShape.Default;
         for (var c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed())
         {
             if (c is > 0 and < 0x10000)
@@ -330,10 +329,12 @@ public sealed class RaylibInput : WorldService
         }
     }
 
+    // In the render phase, so the cursor the frame's steps asked for shows in that frame.
+    public override void Render(World world) => ShowCursor(FrameOutput.Current.Cursor);
+
     private void ShowCursor(CursorShape shape)
     {
-        var drawn = PlayerInput.CursorSpriteFor(shape);
-        PlayerInput.DrawnCursor = drawn;
+        var drawn = FrameOutput.Current.CursorSpriteFor(shape);
         if (shape == _cursor)
         {
             return;

@@ -482,7 +482,7 @@ public sealed class RaylibRenderer : WorldService, IDisposable
 
     private void DrawCursor()
     {
-        if (PlayerInput.DrawnCursor is not { } sprite || sprite.Texture.IsDestroyed)
+        if (FrameOutput.Current.DrawnCursor is not { } sprite || sprite.Texture.IsDestroyed)
         {
             return;
         }

@@ -41,9 +41,6 @@ internal sealed class InputState
     public Vector2 Delta;
     public float Wheel;
     public float WheelSideways;
-    public CursorShape Cursor;
-    public readonly Rendering.Sprite?[] CursorSprites = new Rendering.Sprite?[3];
-    public Rendering.Sprite? DrawnCursor;
     public readonly bool[] Buttons = new bool[2];
     public readonly bool[] ButtonsDown = new bool[2];
     public readonly bool[] ButtonsUp = new bool[2];

@@ -131,33 +131,6 @@ public static class PlayerInput
     /// <summary>A character was typed (text entry, independent of key events).</summary>
     public static void PushChar(char c) => Queue(InputEventKind.Char, default, c);
 
-    /// <summary>The cursor shape the game asks for this frame; the backend shows it and resets it to the default.</summary>
-    public static CursorShape Cursor
-    {
-        get => s_state.GetOrCreate().Cursor;
-        set => s_state.GetOrCreate().Cursor = value;
-    }
-
-    /// <summary>
-    /// Draws <paramref name="sprite"/> at the pointer instead of the system's cursor whenever the
-    /// game asks for <paramref name="shape"/> (null goes back to the system's).
-    /// </summary>
-    public static void SetCursorSprite(CursorShape shape, Rendering.Sprite? sprite)
-    {
-        var state = s_state.GetOrCreate();
-        state.CursorSprites[(int)shape] = sprite;
-    }
-
-    /// <summary>The sprite drawn for <paramref name="shape"/>, or null for the system's cursor.</summary>
-    public static Rendering.Sprite? CursorSpriteFor(CursorShape shape) => s_state.GetOrCreate().CursorSprites[(int)shape];
-
-    /// <summary>The cursor sprite the backend draws at the pointer this frame (it hides the system's then), or null.</summary>
-    public static Rendering.Sprite? DrawnCursor
-    {
-        get => s_state.GetOrCreate().DrawnCursor;
-        set => s_state.GetOrCreate().DrawnCursor = value;
-    }
-
     /// <summary>Forgets held keys and the held pointer (the window lost focus and will not see their release).</summary>
     public static void PushReleaseAll() => Queue(InputEventKind.ReleaseAll, default, 0);
 

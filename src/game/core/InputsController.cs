@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lookabout.Engine.Input;
 using Lookabout.Engine.Platform;
+using Lookabout.Engine.Rendering;
 using Lookabout.Engine.Scene;
 using Lookabout.Engine.Time;
 using Lookabout.Toolkit.UI;
@@ -94,7 +95,7 @@ public class InputsController : Component
             dragging |= moved > dragCursorPixels;
             if (dragging)
             {
-                PlayerInput.Cursor = CursorShape.Grab;
+                FrameOutput.Current.Cursor = CursorShape.Grab;
             }
             var height = Math.Max(1, WindowInfo.Height);
             if (moved / height > cancelPickDeltaHeigtRatio)

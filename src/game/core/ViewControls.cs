@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lookabout.Engine.Input;
 using Lookabout.Engine.Platform;
+using Lookabout.Engine.Rendering;
 using Lookabout.Engine.Scene;
 using Lookabout.Engine.Time;
 using Lookabout.Toolkit.UI;
@@ -163,7 +164,7 @@ public class ViewControls : Component
         {
             return;
         }
-        PlayerInput.Cursor = CursorShape.Grab;
+        FrameOutput.Current.Cursor = CursorShape.Grab;
         // The point grabbed stays under the pointer: move the view by how far it slipped.
         var now = core!.MainPlanePoint(pointer);
         core.PanView(_lastPanPoint.X - now.X, _lastPanPoint.Y - now.Y);

@@ -1,21 +1,76 @@
+using Lookabout.Engine.Rendering;
 using Lookabout.Engine.Scene;
-using Lookabout.Engine.UI;
+using Lookabout.Game.Core;
 
 namespace Lookabout.Game.Screens;
 
 /// <summary>
-/// The tutorial's steps as they show: only while the player can do what a step says, the
-/// list's step hanging from its button, the first one clear of a hint's ring.
+/// The first game's tutorial: its steps one at a time, each shown only while the player can do
+/// what it says, pointing at the current target. Where the steps stand is
+/// <see cref="TutorialStepPlacement"/>'s.
 /// </summary>
 public partial class UICore
 {
-    // Interface units kept between a tutorial bubble and the hint's ring, and between the hint
-    // button and the open list.
-    private const float ClearGap = 16f;
-    private float _tutoHoldHomeY = float.NaN;
+    /// <summary>Places the list's step and keeps the step over its character clear of the hint's ring.</summary>
+    public TutorialStepPlacement? tutoPlacement;
 
     /// <summary>The tutorial step under way, shown or waiting until it can be followed; null when none is.</summary>
     public SceneObject? CurrentTutoStep => currentTutoStep >= 0 && currentTutoStep < tutoSteps.Length ? tutoSteps[currentTutoStep] : null;
+
+    /// <summary>Shows the next tutorial step; after the last, the tutorial is seen.</summary>
+    public void NextTutoStep()
+    {
+        if (appController is null || appController.WasTutoSeen())
+        {
+            return;
+        }
+        if (currentTutoStep >= 0 && currentTutoStep < tutoSteps.Length)
+        {
+            tutoSteps[currentTutoStep].SetActive(false);
+        }
+        currentTutoStep++;
+        if (currentTutoStep < tutoSteps.Length)
+        {
+            tutoSteps[currentTutoStep].SetActive(TutoCanBeFollowed());
+            AlignTuto();
+            if (tutoTarget is not null && tutoSteps[currentTutoStep].Node.IsChildOf(tutoTarget.Node))
+            {
+                BringIntoView(currentTarget);
+            }
+        }
+        else
+        {
+            currentTutoStep = -1;
+            appController.MarkTutoSeen();
+        }
+    }
+
+    // A step that points at its character slides the view to it when it stands away from the
+    // middle: the first character drawn may stand beyond the edge of a narrow window, and the
+    // bubble over it with it.
+    private void BringIntoView(Target? target)
+    {
+        if (target is null || hintControls?.hints is not { } hints || ViewCamera.Main is not { } cam)
+        {
+            return;
+        }
+        var at = target.Node.Position;
+        var x = cam.WorldToScreen(at).X;
+        if (x < cam.PixelWidth * 0.25f || x > cam.PixelWidth * 0.75f)
+        {
+            hints.SlideTo(at);
+        }
+    }
+
+    private void AlignTuto()
+    {
+        if (appController is null || appController.WasTutoSeen() || tutoTarget is null || currentTarget is null)
+        {
+            return;
+        }
+        tutoTarget.target = currentTarget.Node;
+        tutoTarget.keepAligned = true;
+    }
 
     // A step shows only while the player can do what it says: on the HUD in play (not as it
     // leaves), not behind the start popup, the pause or the open list (which would hide it or
@@ -37,29 +92,6 @@ public partial class UICore
         }
     }
 
-    // The list's step is centred under its button, its tail up to it: where the window leaves
-    // less room beside the button it narrows (taller, so its text keeps its room).
-    private void FitListHint(SceneObject step)
-    {
-        if (step.GetComponent<UiRect>() is not { } rect || step.Node.Parent?.SceneObject.GetComponent<UiRect>() is not { } button)
-        {
-            return;
-        }
-        var box = button.ScreenBox();
-        var perUnit = button.Size.X > 0f ? box.Width / button.Size.X : 0f;
-        if (perUnit <= 0f)
-        {
-            return;
-        }
-        var room = MathF.Min(box.Center.X, Lookabout.Engine.Platform.WindowInfo.Width - box.Center.X) / perUnit - ClearGap;
-        var width = Math.Clamp(2f * room, 0.4f * ListHintWidth, ListHintWidth);
-        var size = new System.Numerics.Vector2(width, ListHintHeight * MathF.Pow(ListHintWidth / width, 0.8f));
-        if (rect.SizeDelta != size)
-        {
-            rect.SizeDelta = size;
-        }
-    }
-
     protected override void OnLateFrame()
     {
         if (Core is null)
@@ -67,49 +99,7 @@ public partial class UICore
             return;
         }
         RefreshTutoStep();
-        // Whenever it shows, however it came to show.
-        if (tutoListStep is { ActiveSelf: true } listStep)
-        {
-            FitListHint(listStep);
-        }
-        KeepTutoClearOfRing();
-        KeepHintButtonClearOfList();
-    }
-
-    // A step over its character stands higher while the hint's ring shows around that area, so
-    // the ring stays whole.
-    private void KeepTutoClearOfRing()
-    {
-        if (tutoTarget is null || CurrentTutoStep is not { ActiveSelf: true } step || !step.Node.IsChildOf(tutoTarget.Node) || step.GetComponent<UiRect>() is not { } bubble)
-        {
-            return;
-        }
-        if (float.IsNaN(_tutoHoldHomeY))
-        {
-            _tutoHoldHomeY = bubble.AnchoredPosition.Y;
-        }
-        var y = _tutoHoldHomeY;
-        if (hintRing is { } ring && ring.SceneObject.ActiveSelf && SceneObject.GetComponentInParent<UiRoot>() is { } root && tutoTarget.rectTransform is { } pointer)
-        {
-            var scale = root.Scale;
-            var width = (float)Lookabout.Engine.Platform.WindowInfo.Width;
-            var height = (float)Lookabout.Engine.Platform.WindowInfo.Height;
-            var centre = new System.Numerics.Vector2(ring.AnchorMin.X * width, ring.AnchorMin.Y * height);
-            var radius = ring.SizeDelta.X * 0.5f * scale;
-            var at = pointer.ScreenBox().Center;
-            var half = bubble.SizeDelta * 0.5f * scale;
-            var bottom = at.Y + (_tutoHoldHomeY * scale) - half.Y;
-            var across = MathF.Abs(at.X - centre.X) < half.X + radius;
-            var ringTop = centre.Y + radius + ClearGap * scale;
-            if (across && bottom < ringTop && centre.Y - radius < at.Y + _tutoHoldHomeY * scale + half.Y)
-            {
-                y += (ringTop - bottom) / scale;
-            }
-        }
-        var position = new System.Numerics.Vector2(bubble.AnchoredPosition.X, y);
-        if (bubble.AnchoredPosition != position)
-        {
-            bubble.AnchoredPosition = position;
-        }
+        tutoPlacement?.Place(CurrentTutoStep);
+        hintPlacement?.Place();
     }
 }

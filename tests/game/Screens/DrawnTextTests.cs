@@ -75,8 +75,8 @@ public sealed class DrawnTextTests : IDisposable
         new("tutorial", t => t.Tutorial(0), ("tutorial bubble", t => t.Hud.tutoSteps[0].Node)),
         new("tutorial 2", t => t.Tutorial(1), ("tutorial bubble", t => t.Hud.tutoSteps[1].Node)),
         new("tutorial 3", t => t.Tutorial(2), ("tutorial bubble", t => t.Hud.tutoSteps[2].Node)),
-        new("not this one, left edge", t => t.NotThisOne(0.03f, 0.01f), ("not this one", t => t.Hud.glassNotThisOne!.Node)) { Settles = false },
-        new("not this one, right edge", t => t.NotThisOne(0.97f, -0.01f), ("not this one", t => t.Hud.glassNotThisOne!.Node)) { Settles = false },
+        new("not this one, left edge", t => t.NotThisOne(0.03f, 0.01f), ("not this one", t => t.Hud.notThisOne!.Tag!.Node)) { Settles = false },
+        new("not this one, right edge", t => t.NotThisOne(0.97f, -0.01f), ("not this one", t => t.Hud.notThisOne!.Tag!.Node)) { Settles = false },
         new("pause", t =>
         {
             t.Start();
@@ -167,7 +167,7 @@ public sealed class DrawnTextTests : IDisposable
             .First(p => core.CheckTargetUnderPick(new Vector3(p, 0f)) is null);
         _rig.Progress.Core.Press(spot);
         _rig.World.RunFor(core.PickDownDuration * 1.1f);
-        Assert.True(Hud.ShowsNotThisOne);
+        Assert.True(Hud.notThisOne!.Shows);
     }
 
     private void Testers()

@@ -61,7 +61,7 @@ public sealed class HudPlacementTests : IDisposable
         Assert.InRange(bubble.Center.X, button.Center.X - 2f, button.Center.X + 2f);
         Assert.InRange(bubble.Max.Y, button.Min.Y - 0.1f * button.Height, button.Min.Y + 0.1f * button.Height);
         Assert.True(bubble.Min.X >= 0f && bubble.Max.X <= width, $"the step {bubble} leaves the window");
-        Assert.False(Overlap(bubble, Rect(Hud.hintButton!.SceneObject).ScreenBox()), "the step covers the hint button");
+        Assert.False(Overlap(bubble, Rect(Hud.hintControls!.button!.SceneObject).ScreenBox()), "the step covers the hint button");
 
         // Done as it asks: the step ends, and with it the tutorial.
         Hud.ToggleMenu();
@@ -83,7 +83,7 @@ public sealed class HudPlacementTests : IDisposable
         Assert.True(step.ActiveSelf);
         Hud.UseHint();
         _rig.Settle(2f);
-        var ring = Rect(Hud.hintRing!.SceneObject);
+        var ring = Rect(Hud.hintControls!.ring!.SceneObject);
         Assert.True(ring.SceneObject.ActiveSelf);
         var box = ring.ScreenBox();
         var bubble = Rect(step).ScreenBox();
@@ -101,7 +101,7 @@ public sealed class HudPlacementTests : IDisposable
     {
         _rig.App.MarkTutoSeen();
         StartTutorial(width, height);
-        var hint = Rect(Hud.hintButton!.SceneObject);
+        var hint = Rect(Hud.hintControls!.button!.SceneObject);
         var home = hint.ScreenBox();
         Hud.ToggleMenu();
         _rig.Settle();

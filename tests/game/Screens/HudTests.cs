@@ -100,13 +100,13 @@ public sealed class HudTests : IDisposable
         var aside = targets.FindIndex(t => (ScreenX(t) < 0f || ScreenX(t) > cam.PixelWidth) && t.Node.Position.X > lower && t.Node.Position.X < upper);
         Assert.True(aside >= 0, "no drawn character out of view");
         Hud.menuTargets!.Slots[aside].button!.Clicked.Invoke();
-        var hintsLeft = Hud.hints!.Remaining;
+        var hintsLeft = Hud.hintControls!.hints!.Remaining;
 
         Hud.CloseStartPopup();
         Assert.True(Hud.tutoSteps[0].ActiveSelf);
         _rig.World.RunFor(3f);
         Assert.InRange(ScreenX(targets[aside]), cam.PixelWidth * 0.25f, cam.PixelWidth * 0.75f);
-        Assert.Equal(hintsLeft, Hud.hints.Remaining);
+        Assert.Equal(hintsLeft, Hud.hintControls!.hints.Remaining);
     }
 
     [Fact]

@@ -125,11 +125,11 @@ public sealed class KeyboardMenuTests : IDisposable
         _rig.Settle();
         _rig.Flow.coreGame!.CloseStartPopup();
         _rig.Settle();
-        var hints = _rig.Flow.coreGame.hints!;
+        var hints = _rig.Flow.coreGame.hintControls!.hints!;
         var left = hints.Remaining;
         var nav = UiEventSystem.Current!.Navigation;
         // The hint has the focus, unseen (the mouse moved since): what a player met.
-        nav.Focus(_rig.Flow.coreGame.hintButton!);
+        nav.Focus(_rig.Flow.coreGame.hintControls!.button!);
         PlayerInput.PushPointerMove(new System.Numerics.Vector2(300, 300));
         _rig.World.Frame();
         for (var i = 0; i < 3; i++)
@@ -143,7 +143,7 @@ public sealed class KeyboardMenuTests : IDisposable
 
         // Tab shows the ring; once it rests on the hint, Enter gives one.
         Tap(KeyId.Tab);
-        for (var i = 0; i < 12 && Focused != _rig.Flow.coreGame.hintButton!.SceneObject.Name; i++)
+        for (var i = 0; i < 12 && Focused != _rig.Flow.coreGame.hintControls!.button!.SceneObject.Name; i++)
         {
             Tap(KeyId.Tab);
         }

@@ -106,9 +106,9 @@ public sealed class KeyboardPlayTests : IDisposable
         Hold([]);
         Assert.True(camera.Position.X > before + 1f, $"the view stayed at {camera.Position.X}");
 
-        var hints = _rig.Flow.coreGame!.hints!;
+        var hints = _rig.Flow.coreGame!.hintControls!.hints!;
         var left = hints.Remaining;
-        var hint = _rig.Flow.coreGame.hintButton!.GetComponent<UiRect>()!.ScreenBox().Center;
+        var hint = _rig.Flow.coreGame.hintControls!.button!.GetComponent<UiRect>()!.ScreenBox().Center;
         AimAt(() => hint);
         PlayerInput.PushKeyDown(KeyId.Space);
         _rig.World.RunFor(0.5f, 0.05f);

@@ -42,14 +42,14 @@ public sealed class LookingAidsTests : IDisposable
         WindowInfo.SetSize(width, height);
         _rig.World.Frames(2);
         var held = new Vector3(sx * width, sy * height, 0f);
-        Hud.PlaceGlass(held);
+        Hud.magnifier!.Place(held);
         _rig.World.Frame();
-        Hud.PlaceGlass(held);
-        var view = Hud.lens!.view!.GetComponent<Engine.UI.UiRect>()!.ScreenBox();
+        Hud.magnifier!.Place(held);
+        var view = Hud.magnifier!.lens!.view!.GetComponent<Engine.UI.UiRect>()!.ScreenBox();
         var centre = view.Center;
         var radius = view.Width * 0.5f;
         Assert.True(Vector2.Distance(centre, new Vector2(held.X, held.Y)) > radius * 1.3f, $"the lens at {centre} (radius {radius:0}) covers {held}");
-        var outer = radius * UICore.GlassOuterRadius / UICore.LensRadius;
+        var outer = radius * MagnifierGlass.OuterRadius / MagnifierGlass.LensRadius;
         Assert.True(centre.X - outer >= -1f && centre.X + outer <= width + 1f && centre.Y - outer >= -1f && centre.Y + outer <= height + 1f,
             $"the glass at {centre} leaves the {width}×{height} window");
     }
@@ -62,7 +62,7 @@ public sealed class LookingAidsTests : IDisposable
         var at = CoreRig.ScreenOf(target);
         CoreRig.Press(at);
         _rig.World.Frames(3);
-        var view = Hud.lens!.view!;
+        var view = Hud.magnifier!.lens!.view!;
         Assert.True(view.SceneObject.ActiveInHierarchy);
         Assert.Same(ViewCamera.Main, view.Source);
         Assert.Equal(at, view.SourcePoint);
@@ -79,20 +79,20 @@ public sealed class LookingAidsTests : IDisposable
         CoreRig.Press(spot);
         Assert.Null(_rig.Core.PickingTarget);
         _rig.World.RunFor(_rig.Core.PickDownDuration * 0.8f);
-        Assert.False(Hud.ShowsNotThisOne);
+        Assert.False(Hud.notThisOne!.Shows);
         _rig.World.RunFor(_rig.Core.PickDownDuration * 0.4f);
-        Assert.True(Hud.ShowsNotThisOne);
-        _rig.World.RunFor(UICore.NotThisOneSeconds + 0.1f);
-        Assert.False(Hud.ShowsNotThisOne);
+        Assert.True(Hud.notThisOne!.Shows);
+        _rig.World.RunFor(NotThisOneBubble.Seconds + 0.1f);
+        Assert.False(Hud.notThisOne!.Shows);
         _rig.World.RunFor(_rig.Core.PickDownDuration * 2f);
-        Assert.False(Hud.ShowsNotThisOne);
+        Assert.False(Hud.notThisOne!.Shows);
         CoreRig.Release();
 
         // A hold on a target being found never says it.
         var target = _rig.Core.CurrentTargets[0];
         CoreRig.Find(target);
         Assert.True(_rig.Core.WasTargetFound(target));
-        Assert.False(Hud.ShowsNotThisOne);
+        Assert.False(Hud.notThisOne!.Shows);
     }
 
     [Fact]
@@ -121,7 +121,7 @@ public sealed class LookingAidsTests : IDisposable
         var first = _rig.Core.CurrentTargets[0];
         CoreRig.Find(first);
         _rig.World.RunFor(2f);
-        Assert.Equal("3", Hud.hintCount!.text);
+        Assert.Equal("3", Hud.hintControls!.count!.text);
 
         // The shown target was found: the hint goes to one still to find.
         Hud.UseHint();
@@ -129,11 +129,11 @@ public sealed class LookingAidsTests : IDisposable
         Assert.NotSame(first, hinted);
         Assert.False(_rig.Core.WasTargetFound(hinted));
         Assert.Equal(2, Hints.Remaining);
-        Assert.Equal("2", Hud.hintCount.text);
+        Assert.Equal("2", Hud.hintControls!.count.text);
         _rig.World.RunFor(2f);
         Assert.False(Hints.IsSliding);
         Assert.True(Hints.AreaShown);
-        Assert.True(Hud.hintRing!.SceneObject.ActiveSelf);
+        Assert.True(Hud.hintControls!.ring!.SceneObject.ActiveSelf);
         // The area holds its target, but not at its centre.
         var box = hinted.GetBounds();
         var offset = new Vector2(box.Center.X - Hints.AreaCentre.X, box.Center.Y - Hints.AreaCentre.Y).Length();
@@ -145,15 +145,15 @@ public sealed class LookingAidsTests : IDisposable
         Hud.UseHint();
         Hud.UseHint();
         Assert.Equal(0, Hints.Remaining);
-        Assert.False(Hud.hintButton!.Interactable);
+        Assert.False(Hud.hintControls!.button!.Interactable);
         Assert.False(Hints.Use());
-        Assert.Equal("0", Hud.hintCount.text);
+        Assert.Equal("0", Hud.hintControls!.count.text);
 
         // The next game starts with three again.
         _rig.App.StartLevel(_rig.Level(0));
         _rig.World.Frame();
         Assert.Equal(3, Hints.Remaining);
-        Assert.True(Hud.hintButton.Interactable);
+        Assert.True(Hud.hintControls!.button.Interactable);
         Assert.False(Hints.AreaShown);
     }
 

@@ -32,7 +32,7 @@ public sealed class ScreenLayoutTests : IDisposable
         TextMetrics.UseEverywhere(_font);
         var content = _rig.Core.Content;
         _l10n = GameLocalization.Build(content, fromDevice: false);
-        WidgetsDemoLayout.BuildAds(content);
+        AdsLayout.Build(content);
         _screens = ScreensLayout.Build(content, _rig.App);
         _rig.Core.World.Frame();
     }

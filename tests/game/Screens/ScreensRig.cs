@@ -29,7 +29,7 @@ internal sealed class ScreensRig : IDisposable
         var content = Progress.Core.Content;
         var l10n = GameLocalization.Build(content, fromDevice: false);
         l10n.SetLanguage(language);
-        WidgetsDemoLayout.BuildAds(content);
+        AdsLayout.Build(content);
         Soundscape = SoundscapePlayer.Build(Progress.Audio, App, content.Load<SoundscapesDef>("definitions/soundscapes"));
         Flow = ScreensLayout.Build(content, App);
         Settle();

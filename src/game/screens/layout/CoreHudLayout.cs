@@ -35,7 +35,6 @@ public static class CoreHudLayout
         hud.thumbProvider = thumbs;
         hud.listOpenSound = GameAudio.Effect(style.Content, "sounds/list-open");
         hud.listCloseSound = GameAudio.Effect(style.Content, "sounds/list-close");
-        hud.hintSound = GameAudio.Effect(style.Content, "sounds/hint");
 
         BuildTutorial(style, screen, hud);
         BuildList(style, screen, hud, thumbs);
@@ -44,6 +43,7 @@ public static class CoreHudLayout
         hud.tutoListStep = ListHint(style, list.Node);
         hud.tutoSteps = [.. hud.tutoSteps, hud.tutoListStep];
         BuildHint(style, screen, hud);
+        hud.tutoPlacement = new TutorialStepPlacement(hud.tutoTarget!, hud.tutoListStep, hud.hintControls!.ring);
         BuildGlass(style, screen, hud);
         BuildStartPopup(style, screen, hud, thumbs);
         BuildLeavePopup(style, screen, hud);
@@ -143,7 +143,7 @@ public static class CoreHudLayout
     // where the window leaves less room beside the button.
     private static SceneObject ListHint(ScreenStyle style, Node button)
     {
-        var rect = Element("Hint HUD_TUTO_LIST", button, anchor: Anchors.BottomCentre, position: new(0f, -6f), size: new(UICore.ListHintWidth, UICore.ListHintHeight), pivot: Anchors.TopCentre);
+        var rect = Element("Hint HUD_TUTO_LIST", button, anchor: Anchors.BottomCentre, position: new(0f, -6f), size: new(TutorialStepPlacement.ListHintWidth, TutorialStepPlacement.ListHintHeight), pivot: Anchors.TopCentre);
         var body = Stretched("Bubble", rect.Node);
         body.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
         var bubble = Image(body, style.Sprite("tooltip") ?? style.Panel, Rgba.White);
@@ -184,7 +184,6 @@ public static class CoreHudLayout
         Image(Stretched("Ring", ring.Node, inset: 10f), style.Sprite("glass-gauge"), Rgba.FromHex("#f4b63f").WithAlpha(0.9f)).RaycastTarget = false;
         ring.SceneObject.SetActive(false);
         ring.Node.SetSiblingIndex(0);
-        hud.hintRing = ring;
 
         // Under the top bar's right end, where the list slides out over it.
         var button = style.IconButton(screen.Node, "Hint", anchor: Anchors.TopRight, position: new(-125f, -(BarHeight + 16f + 95f)), size: 130f, "icon-hint", hud.UseHint);
@@ -192,24 +191,31 @@ public static class CoreHudLayout
         // The count stays readable in the smallest window: the small text size is 12 px there.
         var badge = Element("Count", button.Node, anchor: Anchors.BottomRight, position: new(-6f, 6f), size: new(86f, 86f));
         Image(badge, style.RoundGreen, Rgba.White).RaycastTarget = false;
-        hud.hintCount = style.Written(Stretched("Text", badge.Node, inset: 2f), ScreenStyle.SmallText, bold: true, color: Rgba.White);
-        hud.hintButton = button;
+        var count = style.Written(Stretched("Text", badge.Node, inset: 2f), ScreenStyle.SmallText, bold: true, color: Rgba.White);
         button.Node.SetSiblingIndex(1);
+        hud.hintControls = new HintControls
+        {
+            button = button,
+            count = count,
+            ring = ring,
+            sound = GameAudio.Effect(style.Content, "sounds/hint"),
+        };
+        hud.hintPlacement = new HintButtonPlacement(button.GetComponent<UiRect>()!, hud.menuAnim!.GetComponent<UiRect>()!, hud.tutoListStep);
     }
 
     private static void BuildGlass(ScreenStyle style, UiRect screen, UICore hud)
     {
         // The glass stands beside the held point, its handle towards it, never over it.
-        var glass = Element("Magnifier", screen.Node, anchor: Anchors.Centre, position: Vector2.Zero, size: new(UICore.GlassSize, UICore.GlassSize));
+        var glass = Element("Magnifier", screen.Node, anchor: Anchors.Centre, position: Vector2.Zero, size: new(MagnifierGlass.Size, MagnifierGlass.Size));
         glass.SceneObject.AddComponent<UiGroup>().Alpha = 0f;
         // Grown or shrunk as a whole to the scene's scale: the glass holds a character whatever the zoom.
-        var body = Element("Body", glass.Node, anchor: Anchors.Centre, position: Vector2.Zero, size: new(UICore.GlassSize, UICore.GlassSize));
+        var body = Element("Body", glass.Node, anchor: Anchors.Centre, position: Vector2.Zero, size: new(MagnifierGlass.Size, MagnifierGlass.Size));
 
         var held = Element("Held Point", body.Node, anchor: Anchors.Centre, position: Vector2.Zero, size: new(84f, 84f));
         Image(held, style.Sprite("glass-gauge"), Rgba.White.WithAlpha(0.9f)).RaycastTarget = false;
         Image(Stretched("Inner", held.Node, inset: 6f), style.Sprite("glass-gauge-bg"), Rgba.White).RaycastTarget = false;
 
-        var viewRect = Element("View", body.Node, anchor: Anchors.Centre, position: Vector2.Zero, size: new(2f * UICore.LensRadius, 2f * UICore.LensRadius));
+        var viewRect = Element("View", body.Node, anchor: Anchors.Centre, position: Vector2.Zero, size: new(2f * MagnifierGlass.LensRadius, 2f * MagnifierGlass.LensRadius));
         var view = viewRect.SceneObject.AddComponent<UiSceneView>();
 
         // The glass sprite is 300 × 420 with its lens centred 150 from the top: its pivot sits there.
@@ -224,7 +230,7 @@ public static class CoreHudLayout
 
         // The bubble is wide enough for the longest translation and tall enough that its body,
         // above the tail, holds a line: the text stands on the body, not on the whole sprite.
-        var tag = Element("Not This One", body.Node, anchor: Anchors.Centre, position: new(0f, -UICore.LensRadius + 10f), size: new(440f, 124f));
+        var tag = Element("Not This One", body.Node, anchor: Anchors.Centre, position: new(0f, -MagnifierGlass.LensRadius + 10f), size: new(440f, 124f));
         var tagImage = Image(tag, style.Sprite("tooltip") ?? style.Panel, Rgba.White);
         tagImage.Mode = UiImageMode.Sliced;
         tagImage.RaycastTarget = false;
@@ -239,12 +245,9 @@ public static class CoreHudLayout
         lens.view = view;
 
         hud.glass = glass;
-        hud.glassBody = body;
-        hud.glassRing = ringRect;
-        hud.glassHeldPoint = held;
         hud.glassGauge = gauge;
-        hud.glassNotThisOne = tag.SceneObject;
-        hud.lens = lens;
+        hud.magnifier = new MagnifierGlass(glass) { body = body, ring = ringRect, heldPoint = held, lens = lens };
+        hud.notThisOne = new NotThisOneBubble(tag.SceneObject);
         hud.glassAnim = glass.SceneObject.AddComponent<Engine.Animation.AnimationDriver>();
         hud.glassAnim.UnscaledTime = true;
         hud.glassAnim.Graph = ScreenAnimations.Glass("Body/Ring");

@@ -24,7 +24,7 @@ public static class ScreensLayout
 
         var thumbs = ThumbCameraLayout.BuildProvider();
         // The scene, dragged, is held by a closed hand.
-        Engine.Input.PlayerInput.SetCursorSprite(Engine.Input.CursorShape.Grab, style.Sprite("cursor-grab"));
+        Engine.Rendering.FrameOutput.Current.SetCursorSprite(Engine.Input.CursorShape.Grab, style.Sprite("cursor-grab"));
 
         var rootObj = new SceneObject("Interface");
         rootObj.SetActive(false);

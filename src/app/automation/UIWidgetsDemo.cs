@@ -3,7 +3,7 @@ using Lookabout.Engine.Time;
 using Lookabout.Toolkit.Ads;
 using Lookabout.Toolkit.UI;
 
-namespace Lookabout.Game.Screens;
+namespace Lookabout.App.Automation;
 
 /// <summary>
 /// A screen that puts the toolkit's widgets through their paces on its own, for testers and

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lookabout.Engine.Scene;
 
-namespace Lookabout.App;
+namespace Lookabout.App.Automation;
 
 /// <summary>
 /// The <c>--show</c> option, for screenshots: once the game has opened on its menu, it puts the

@@ -8,7 +8,7 @@ using Lookabout.Game.Screens;
 using Lookabout.Toolkit.Ads;
 using Lookabout.Toolkit.UI;
 
-namespace Lookabout.App;
+namespace Lookabout.App.Automation;
 
 /// <summary>
 /// For tests and diagnostics only, changing no rule of the game: keeps the game's state in a
@@ -227,7 +227,7 @@ internal sealed class Diagnostics : Component
         var pointer = Engine.Input.PlayerInput.PointerPosition;
         var state = new GameState(Clock.FrameCount, level?.Name, saved, StateName(core), core.IsPicking, MathF.Round(camera.Node.Position.X, 3), screens, buttons, targets, levels,
             game.Screens.coreGame?.pause?.pause is { } p && (p.Paused || p.Resuming), MathF.Round(core.Zoom, 3), MathF.Round(core.ViewCentreX, 3),
-            WindowInfo.Fullscreen, game.Screens.mainMenu?.settingsMenuOn == true, switches, focus, game.Screens.coreGame?.hints?.Remaining ?? 0,
+            WindowInfo.Fullscreen, game.Screens.mainMenu?.settingsMenuOn == true, switches, focus, game.Screens.coreGame?.hintControls?.hints?.Remaining ?? 0,
             MathF.Round(pointer.X), MathF.Round(WindowInfo.Height - pointer.Y));
         var tmp = _stateFile + ".tmp";
         try

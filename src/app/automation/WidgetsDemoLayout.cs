@@ -4,12 +4,14 @@ using Lookabout.Engine.Content;
 using Lookabout.Engine.Rendering;
 using Lookabout.Engine.Scene;
 using Lookabout.Engine.UI;
+using Lookabout.Game;
+using Lookabout.Game.Screens.Layout;
 using Lookabout.Toolkit.Ads;
 using Lookabout.Toolkit.Localization;
 using Lookabout.Toolkit.UI;
 using static Lookabout.Toolkit.UI.UIBuild;
 
-namespace Lookabout.Game.Screens.Layout;
+namespace Lookabout.App.Automation;
 
 /// <summary>
 /// Lays out the widgets demo: a card that slides in with its title, a counter, a level gauge
@@ -20,6 +22,14 @@ public static class WidgetsDemoLayout
 {
     private static readonly Rgba Ink = Rgba.FromHex("#3a2a20");
     private static readonly Rgba Backdrop = Rgba.FromHex("#f3ead8");
+
+    /// <summary>The demo alone in the current world, with the localization and the ads it shows.</summary>
+    public static UIWidgetsDemo BuildAlone()
+    {
+        var content = GameContent.Open();
+        GameLocalization.Build(content);
+        return Build(content, playAd: true);
+    }
 
     /// <summary>Builds the demo in the current world; the localization manager should exist already.</summary>
     public static UIWidgetsDemo Build(AssetDatabase content, bool playAd)
@@ -82,34 +92,8 @@ public static class WidgetsDemoLayout
         Localized(Stretched("Label", button.Node, inset: 20f), "DEBUG_REWARDED_AD", 50f, bold: true, color: Rgba.White);
 
         rootObj.SetActive(true);
-        BuildAds(content, sprites);
+        AdsLayout.Build(content, sprites);
         return demo;
-    }
-
-    /// <summary>The fake provider with its two videos on an interface of their own, in front of everything, and the ads front over it.</summary>
-    public static NuboAdsController BuildAds(AssetDatabase content, FakeVideoAdSprites? sprites = null)
-    {
-        sprites ??= FakeVideoAdSprites.FromUiAtlas(content, "sprites/thumbnails/park");
-        var overlayRoot = new SceneObject("Ads Interface").AddComponent<UiRoot>();
-        overlayRoot.SortOrder = 100;
-        var interstitial = FakeVideoAdLayout.Build(overlayRoot.Node, sprites, duration: 5f, canSkip: true);
-        var rewarded = FakeVideoAdLayout.Build(overlayRoot.Node, sprites, duration: 5f, canSkip: false, rewarded: true);
-
-        var adsObj = new SceneObject("Ads");
-        adsObj.SetActive(false);
-        var fake = adsObj.AddComponent<FakeAdsProvider>();
-        fake.fakeVideoAdObj = interstitial;
-        fake.fakeRewardedVideoAdObj = rewarded;
-        var front = adsObj.AddComponent<AdsController>();
-        var layer = adsObj.AddComponent<NuboAdsController>();
-        layer.adsController = front;
-        // The desktop plays the fake videos wherever it runs.
-        layer.androidAdConfig = new PlatformAdConfig { provider = fake };
-        layer.iosAdConfig = new PlatformAdConfig { provider = fake };
-        // In the language chosen in the game, not the one it started in.
-        adsObj.AddComponent<FakeVideoAdLanguage>().videos = [interstitial, rewarded];
-        adsObj.SetActive(true);
-        return layer;
     }
 
     private static void Localized(UiRect on, string key, float size, bool bold = false, Rgba? color = null)
