@@ -72,9 +72,6 @@ public static class AppInfo
     /// <inheritdoc cref="ContentLocation.Directory"/>
     public static string ContentDirectory => ContentLocation.Directory;
 
-    /// <inheritdoc cref="ContentLocation.Set"/>
-    public static void SetContentDirectory(string? directory) => ContentLocation.Set(directory);
-
     /// <inheritdoc cref="ContentLocation.Found"/>
     public static bool ContentFound => ContentLocation.Found;
 

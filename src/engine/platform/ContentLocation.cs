@@ -6,7 +6,7 @@ public static class ContentLocation
     private static string? s_directory;
 
     /// <summary>
-    /// The content/ directory: the one set by <see cref="Set"/>, else the first
+    /// The content/ directory: the first
     /// <c>content</c> directory (one holding definitions or fonts) found beside the executable or
     /// above it; else the path beside the executable, which <see cref="Found"/> reports missing.
     /// </summary>
@@ -31,9 +31,6 @@ public static class ContentLocation
             return s_directory = Path.Combine(AppContext.BaseDirectory, "content");
         }
     }
-
-    /// <summary>Makes <paramref name="directory"/> the content directory (null goes back to looking for it).</summary>
-    public static void Set(string? directory) => s_directory = directory;
 
     /// <summary>Whether <see cref="Directory"/> is a content folder (it holds the game's definitions).</summary>
     public static bool Found => System.IO.Directory.Exists(Path.Combine(Directory, "definitions"));
