@@ -53,11 +53,11 @@ public sealed class UiNavigator
     /// <summary>The scope navigated now, or null when none is shown.</summary>
     public UiFocusScope? FrontScope { get; private set; }
 
-    /// <summary>Whether the pad is left to the game this frame (the front scope says so).</summary>
-    public bool GamepadDrivesPointer => FrontScope is { GamepadDrivesPointer: true };
+    /// <summary>Whether the pad passes through the interface this frame (the front scope says so).</summary>
+    public bool GamepadPassesThrough => FrontScope is { GamepadPassesThrough: true };
 
-    /// <summary>The front scope leaves the arrow keys to the game (or no scope is shown at all).</summary>
-    public bool ArrowKeysToGame => FrontScope is null or { ArrowKeysToGame: true };
+    /// <summary>Whether the arrow keys pass through the interface: the front scope lets them (or no scope is shown at all).</summary>
+    public bool ArrowKeysPassThrough => FrontScope is null or { ArrowKeysPassThrough: true };
 
     /// <summary>Moves the focus to <paramref name="target"/> (ignored when it cannot take it) and shows it.</summary>
     public void Focus(UiSelectable target)
@@ -101,14 +101,14 @@ public sealed class UiNavigator
         }
 
         var typing = _events.Focused is { } keysOwner && keysOwner.GetComponent<UiTextField>() is { IsFocused: true };
-        var pad = !front.GamepadDrivesPointer;
+        var pad = !front.GamepadPassesThrough;
         if (PlayerInput.IsKeyPressed(KeyId.Tab))
         {
             var back = PlayerInput.IsKeyHeld(KeyId.LeftShift) || PlayerInput.IsKeyHeld(KeyId.RightShift);
             Navigate(front, Vector2.Zero, back ? -1 : 1);
             front.Tabbed = true;
         }
-        var keyDirection = front.ArrowKeysToGame ? Vector2.Zero : KeyDirection(typing);
+        var keyDirection = front.ArrowKeysPassThrough ? Vector2.Zero : KeyDirection(typing);
         if (keyDirection != Vector2.Zero)
         {
             Navigate(front, keyDirection, 0);

@@ -89,7 +89,7 @@ public sealed class ThumbProviderTests : IDisposable
         {
             var copy = ThumbnailRig.CopyOf(cam);
             Assert.NotSame(cam.CurrentTarget, copy);
-            Assert.All(ThumbnailRig.Subtree(copy.SceneObject), o => Assert.Equal(Layers.Thumbnails, o.Layer));
+            Assert.All(ThumbnailRig.Subtree(copy.SceneObject), o => Assert.Equal(Layers.Isolated, o.Layer));
             Assert.DoesNotContain(copy, core.CurrentTargets);
             Assert.DoesNotContain(copy, core.CurrentLevelInstance!.AllTarget);
             Assert.False(core.WasTargetFound(copy));
@@ -102,7 +102,7 @@ public sealed class ThumbProviderTests : IDisposable
             var area = copy.Collider!;
             var centre = area.Node.TransformPoint(new Vector3(area.Offset, 0f));
             Assert.Equal(0, HitQuery.Raycast(centre - Vector3.UnitZ, Vector3.UnitZ, hits));
-            Assert.NotEqual(0, HitQuery.Raycast(centre - Vector3.UnitZ, Vector3.UnitZ, hits, 1 << Layers.Thumbnails));
+            Assert.NotEqual(0, HitQuery.Raycast(centre - Vector3.UnitZ, Vector3.UnitZ, hits, 1 << Layers.Isolated));
             Assert.Same(copy, hits[0].Area!.GetComponentInParent<Target>());
         }
 
@@ -161,9 +161,9 @@ public sealed class ThumbProviderTests : IDisposable
         Assert.NotSame(cam.Node, template.targetCont);
         Assert.NotSame(cam.Node, template.targetCont!.Parent);
         Assert.Equal(ProjectionKind.Orthographic, cam.Projection);
-        Assert.Equal(1 << Layers.Thumbnails, cam.LayerMask);
+        Assert.Equal(1 << Layers.Isolated, cam.LayerMask);
 
         // The game's own camera, as the scene lays it out, leaves the copies to them.
-        Assert.Equal(0, CoreGameSetup.Build(_rig.Game.Content).Camera.LayerMask & (1 << Layers.Thumbnails));
+        Assert.Equal(0, CoreGameSetup.Build(_rig.Game.Content).Camera.LayerMask & (1 << Layers.Isolated));
     }
 }
