@@ -95,7 +95,7 @@ public sealed class ThumbProviderTests : IDisposable
             Assert.False(core.WasTargetFound(copy));
 
             var filmed = new DrawList();
-            FrameComposer.Build(cam.targetCam!, filmed);
+            CameraDrawList.Build(cam.targetCam!, filmed);
             Assert.Equal(ThumbnailRig.SpriteKeys(copy.SceneObject), ThumbnailRig.DrawnKeys(filmed));
 
             // A ray straight through the copy's pick area finds it only when it asks for the copies' layer.
@@ -109,10 +109,10 @@ public sealed class ThumbProviderTests : IDisposable
         // The rig's game camera sees every layer: the distance alone keeps the copies out of its view.
         Assert.Equal(~0, _rig.Game.Camera.LayerMask);
         var gameView = new DrawList();
-        FrameComposer.Build(_rig.Game.Camera, gameView);
+        CameraDrawList.Build(_rig.Game.Camera, gameView);
         var withCopies = ThumbnailRig.DrawnKeys(gameView);
         Provider.SceneObject.SetActive(false);
-        FrameComposer.Build(_rig.Game.Camera, gameView);
+        CameraDrawList.Build(_rig.Game.Camera, gameView);
         Assert.Equal(ThumbnailRig.DrawnKeys(gameView), withCopies);
         Provider.SceneObject.SetActive(true);
 
