@@ -161,9 +161,6 @@ public sealed class DesktopHost : IDisposable
 
     public RaylibRenderer Renderer { get; }
 
-    /// <summary>Whether sound reaches a device.</summary>
-    public bool HasSound => _audio is not null;
-
     /// <summary>Opens the window; throws when there is no display (check <see cref="DisplayAvailable"/> first).</summary>
     public static DesktopHost Open(HostOptions? options = null)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lookabout.Engine.Input;
 using Lookabout.Engine.Platform;
+using Lookabout.Engine.Raylib.Input;
 using Lookabout.Engine.Rendering;
 using Lookabout.Engine.Scene;
 using Raylib_cs;
@@ -18,9 +19,6 @@ namespace Lookabout.Engine.Raylib;
 /// </summary>
 public sealed class RaylibInput : WorldService
 {
-    private static readonly (KeyboardKey Raylib, KeyId Engine)[] s_keys = BuildKeyMap();
-    private static readonly Dictionary<int, KeyId> s_keyIds = s_keys.ToDictionary(k => (int)k.Raylib, k => k.Engine);
-
     private bool _focused = true;
     private int _width = -1;
     private int _height = -1;
@@ -28,28 +26,12 @@ public sealed class RaylibInput : WorldService
     private bool _minimised;
     private Vector2 _lastPointer = new(float.NaN);
     private readonly HashSet<int> _queued = [];
-    private readonly float[] _padAxes = new float[6];
-    private readonly bool[] _padButtons = new bool[14];
-    private bool _padSeen;
+    private readonly GamepadReader _gamepad = new();
     private CursorShape _cursor;
     private bool _hookTried;
     private readonly List<WindowEvent> _events = new(64);
     private bool _control;
     private bool _alt;
-
-    /// <summary>Stick travel read as rest: worn sticks do not settle exactly at 0.</summary>
-    public const float StickDeadZone = 0.2f;
-
-    private static readonly (GamepadButton Raylib, GamepadButtonId Engine)[] s_pad =
-    [
-        (GamepadButton.RightFaceDown, GamepadButtonId.A), (GamepadButton.RightFaceRight, GamepadButtonId.B),
-        (GamepadButton.RightFaceLeft, GamepadButtonId.X), (GamepadButton.RightFaceUp, GamepadButtonId.Y),
-        (GamepadButton.LeftTrigger1, GamepadButtonId.LeftBumper), (GamepadButton.RightTrigger1, GamepadButtonId.RightBumper),
-        (GamepadButton.MiddleLeft, GamepadButtonId.Back), (GamepadButton.MiddleRight, GamepadButtonId.Start),
-        (GamepadButton.LeftFaceUp, GamepadButtonId.DpadUp), (GamepadButton.LeftFaceDown, GamepadButtonId.DpadDown),
-        (GamepadButton.LeftFaceLeft, GamepadButtonId.DpadLeft), (GamepadButton.LeftFaceRight, GamepadButtonId.DpadRight),
-        (GamepadButton.LeftThumb, GamepadButtonId.LeftStick), (GamepadButton.RightThumb, GamepadButtonId.RightStick),
-    ];
 
     public override void ReadInput(World world)
     {
@@ -78,7 +60,7 @@ public sealed class RaylibInput : WorldService
         {
             ReadPolled(world, height);
         }
-        ReadGamepad();
+        _gamepad.Read();
         for (var c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed())
         {
             if (c is > 0 and < 0x10000)
@@ -171,7 +153,7 @@ public sealed class RaylibInput : WorldService
                 _alt = e.Down;
                 break;
         }
-        if (s_keyIds.TryGetValue(e.Code, out var id))
+        if (KeyMap.ById.TryGetValue(e.Code, out var id))
         {
             if (e.Down)
             {
@@ -233,7 +215,7 @@ public sealed class RaylibInput : WorldService
         {
             _queued.Add(k);
         }
-        foreach (var (raylibKey, key) in s_keys)
+        foreach (var (raylibKey, key) in KeyMap.Keys)
         {
             var queued = _queued.Contains((int)raylibKey);
             if (Rl.IsKeyPressed(raylibKey) || queued)
@@ -277,55 +259,6 @@ public sealed class RaylibInput : WorldService
         if (Rl.IsMouseButtonReleased(button))
         {
             PlayerInput.PushButtonUp(id);
-        }
-    }
-
-    private void ReadGamepad()
-    {
-        var available = Rl.IsGamepadAvailable(0);
-        if (!available && !_padSeen)
-        {
-            return;
-        }
-        _padSeen = available;
-        for (var a = 0; a < _padAxes.Length; a++)
-        {
-            var value = available ? Rl.GetGamepadAxisMovement(0, (GamepadAxis)a) : 0f;
-            var id = (GamepadAxisId)a;
-            if (id is GamepadAxisId.LeftY or GamepadAxisId.RightY)
-            {
-                // Pads report down as positive; the engine's y is up.
-                value = -value;
-            }
-            else if (id is GamepadAxisId.LeftTrigger or GamepadAxisId.RightTrigger)
-            {
-                // Triggers rest at −1 and travel to 1.
-                value = (value + 1f) * 0.5f;
-            }
-            value = MathF.Abs(value) < StickDeadZone ? 0f : value;
-            if (value != _padAxes[a])
-            {
-                _padAxes[a] = value;
-                PlayerInput.PushGamepadAxis(id, value);
-            }
-        }
-        for (var b = 0; b < s_pad.Length; b++)
-        {
-            var (raylibButton, button) = s_pad[b];
-            var down = available && Rl.IsGamepadButtonDown(0, raylibButton);
-            if (down == _padButtons[b])
-            {
-                continue;
-            }
-            _padButtons[b] = down;
-            if (down)
-            {
-                PlayerInput.PushGamepadDown(button);
-            }
-            else
-            {
-                PlayerInput.PushGamepadUp(button);
-            }
         }
     }
 
@@ -376,35 +309,5 @@ public sealed class RaylibInput : WorldService
             _minimised = minimised;
             world.PostApplicationPause(minimised);
         }
-    }
-
-    private static (KeyboardKey, KeyId)[] BuildKeyMap()
-    {
-        var map = new List<(KeyboardKey, KeyId)>
-        {
-            (KeyboardKey.Escape, KeyId.Escape), (KeyboardKey.Enter, KeyId.Enter), (KeyboardKey.KpEnter, KeyId.Enter),
-            (KeyboardKey.Backspace, KeyId.Backspace), (KeyboardKey.Tab, KeyId.Tab), (KeyboardKey.Space, KeyId.Space),
-            (KeyboardKey.Delete, KeyId.Delete), (KeyboardKey.Up, KeyId.Up), (KeyboardKey.Down, KeyId.Down),
-            (KeyboardKey.Left, KeyId.Left), (KeyboardKey.Right, KeyId.Right), (KeyboardKey.Home, KeyId.Home),
-            (KeyboardKey.End, KeyId.End), (KeyboardKey.PageUp, KeyId.PageUp), (KeyboardKey.PageDown, KeyId.PageDown),
-            (KeyboardKey.LeftShift, KeyId.LeftShift), (KeyboardKey.RightShift, KeyId.RightShift),
-            (KeyboardKey.LeftControl, KeyId.LeftControl), (KeyboardKey.RightControl, KeyId.RightControl),
-            (KeyboardKey.LeftAlt, KeyId.LeftAlt), (KeyboardKey.RightAlt, KeyId.RightAlt),
-            (KeyboardKey.Equal, KeyId.Equal), (KeyboardKey.Minus, KeyId.Minus),
-            (KeyboardKey.KpAdd, KeyId.KeypadPlus), (KeyboardKey.KpSubtract, KeyId.KeypadMinus),
-        };
-        for (var i = 0; i < 26; i++)
-        {
-            map.Add(((KeyboardKey)((int)KeyboardKey.A + i), (KeyId)((int)KeyId.A + i)));
-        }
-        for (var i = 0; i < 10; i++)
-        {
-            map.Add(((KeyboardKey)((int)KeyboardKey.Zero + i), (KeyId)((int)KeyId.Digit0 + i)));
-        }
-        for (var i = 0; i < 12; i++)
-        {
-            map.Add(((KeyboardKey)((int)KeyboardKey.F1 + i), (KeyId)((int)KeyId.F1 + i)));
-        }
-        return [.. map];
     }
 }

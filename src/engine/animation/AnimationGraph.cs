@@ -83,7 +83,7 @@ public sealed class AnimationGraph : EngineObject
         {
             throw new ArgumentException($"The graph already has a state \"{name}\".", nameof(name));
         }
-        var state = new GraphState(name, clip, speed, cycleOffsetParameter);
+        var state = new GraphState(name, clip, speed);
         if (cycleOffsetParameter is not null)
         {
             AddParameter(cycleOffsetParameter, ParameterKind.Float);

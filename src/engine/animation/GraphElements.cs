@@ -38,7 +38,7 @@ public sealed class GraphParameter(string name, ParameterKind kind, float defaul
 }
 
 /// <summary>One state: a clip played at a speed, optionally shifted by a float parameter.</summary>
-public sealed class GraphState(string name, MotionClip? clip, float speed, string? cycleOffsetParameter)
+public sealed class GraphState(string name, MotionClip? clip, float speed)
 {
     public string Name { get; } = name;
 
@@ -48,17 +48,12 @@ public sealed class GraphState(string name, MotionClip? clip, float speed, strin
     /// <summary>Playback rate (1 = the clip's own seconds).</summary>
     public float Speed { get; } = speed;
 
-    /// <summary>Float parameter whose value (0–1, a fraction of the clip) shifts where the clip plays from; null for none.</summary>
-    public string? CycleOffsetParameter { get; } = cycleOffsetParameter;
-
+    /// <summary>Index of the float parameter whose value (0–1, a fraction of the clip) shifts where the clip plays from; -1 for none.</summary>
     internal int CycleOffsetIndex { get; set; } = -1;
 }
 
 /// <summary>A test of one parameter.</summary>
-public readonly record struct GraphCondition(string Parameter, ConditionMode Mode, float Value = 0f)
-{
-    public int ParameterHash => AnimationGraph.Hash(Parameter);
-}
+public readonly record struct GraphCondition(string Parameter, ConditionMode Mode, float Value = 0f);
 
 /// <summary>
 /// A move from one state (or from any state, <see cref="FromState"/> = -1) to another when all

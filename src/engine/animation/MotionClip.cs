@@ -86,8 +86,6 @@ public sealed class PropertyCurve
 
     public bool Smooth { get; }
 
-    public int KeyCount => _times.Length;
-
     /// <summary>Time of the last key in seconds.</summary>
     public float EndTime => _times[^1];
 

@@ -19,9 +19,6 @@ public class ValueCurve
     /// <summary>A straight line from (0, 0) to (1, 1).</summary>
     public static ValueCurve Linear() => new() { keys = [new(0f, 0f), new(1f, 1f)] };
 
-    /// <summary>From (0, 0) to (1, 1), easing in and out.</summary>
-    public static ValueCurve EaseInOut() => new() { keys = [new(0f, 0f), new(1f, 1f)], smooth = true };
-
     /// <summary>The value at <paramref name="x"/>; 0 for a curve without keys.</summary>
     public float Evaluate(float x)
     {

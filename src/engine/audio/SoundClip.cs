@@ -35,9 +35,6 @@ public sealed class SoundClip : EngineObject
     /// <summary>Length in seconds at pitch 1.</summary>
     public float Length => SampleRate > 0 ? Frames / (float)SampleRate : 0f;
 
-    /// <summary>Whatever the backend keeps for this sound (null until loaded).</summary>
-    public object? BackendHandle { get; set; }
-
     /// <summary>Raised when the clip is destroyed, so the backend can free its copy.</summary>
     public static event Action<SoundClip>? Released;
 

@@ -59,8 +59,6 @@ public sealed class SoundMixer : EngineObject
 
     public SoundBus Master { get; }
 
-    public IReadOnlyList<SoundBus> Buses => _buses;
-
     /// <summary>Increases whenever a volume changes, so outputs know to re-apply gains.</summary>
     public int Version { get; private set; }
 
@@ -75,9 +73,6 @@ public sealed class SoundMixer : EngineObject
         }
         return bus;
     }
-
-    /// <summary>Exposes an existing bus's volume under <paramref name="parameter"/>.</summary>
-    public void Expose(string parameter, SoundBus bus) => _exposed[parameter] = bus;
 
     /// <summary>The first bus named <paramref name="name"/>, or null.</summary>
     public SoundBus? FindBus(string name)

@@ -141,19 +141,6 @@ public sealed partial class AssetDatabase
         CheckUnchecked();
     }
 
-    /// <summary>Whether something is cached for <paramref name="key"/> (loaded or failed).</summary>
-    public bool IsLoaded(string key)
-    {
-        foreach (var e in _entries.Keys)
-        {
-            if (e.Key == key || e.Key.StartsWith(key + ":", StringComparison.Ordinal))
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
     /// <summary>
     /// Forgets the asset at <paramref name="key"/> and destroys it, and with it whatever it loaded
     /// that nothing else still cached uses and no caller asked for. Holders of the asset must let

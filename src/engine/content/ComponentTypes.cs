@@ -30,15 +30,6 @@ public static class ComponentTypes
         }
     }
 
-    /// <summary>Scans one assembly's component types now (for assemblies not loaded yet when the first document is read).</summary>
-    public static void RegisterAssembly(Assembly assembly)
-    {
-        lock (s_gate)
-        {
-            Scan(assembly);
-        }
-    }
-
     /// <summary>The component type called <paramref name="name"/>, or null with the reason.</summary>
     public static Type? Find(string name, out string? error)
     {

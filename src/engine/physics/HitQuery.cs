@@ -22,8 +22,8 @@ public struct RayHit
 /// </summary>
 public static class HitQuery
 {
-    /// <summary>Every layer but the one that ray queries skip and the thumbnails' copies.</summary>
-    public const int DefaultLayerMask = ~((1 << Layers.IgnoreRaycast) | (1 << Layers.Thumbnails));
+    /// <summary>Every layer but the one that ray queries skip and the isolated one (<see cref="Layers.Isolated"/>).</summary>
+    public const int DefaultLayerMask = ~((1 << Layers.IgnoreRaycast) | (1 << Layers.Isolated));
 
     private sealed class Registry
     {

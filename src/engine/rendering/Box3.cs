@@ -31,10 +31,6 @@ public struct Box3 : IEquatable<Box3>
     public readonly bool Contains(Vector3 p) =>
         p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y && p.Z >= Min.Z && p.Z <= Max.Z;
 
-    /// <summary>Whether the x–y extents of the two boxes overlap.</summary>
-    public readonly bool Overlaps2D(Box3 other) =>
-        Min.X <= other.Max.X && Max.X >= other.Min.X && Min.Y <= other.Max.Y && Max.Y >= other.Min.Y;
-
     public readonly bool Equals(Box3 other) => Center == other.Center && Size == other.Size;
 
     public override readonly bool Equals(object? obj) => obj is Box3 b && Equals(b);

@@ -108,9 +108,6 @@ public partial class ParticleEmitter : Component, IIndexedItem
     /// <summary>Particles alive now.</summary>
     public int ParticleCount => _count;
 
-    /// <summary>Seconds into the current cycle.</summary>
-    public float CycleTime => _cycleTime;
-
     /// <summary>Starts a cycle from its beginning (bursts at time 0 fire in the next frame step).</summary>
     public void Play()
     {

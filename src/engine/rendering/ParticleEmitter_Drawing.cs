@@ -13,7 +13,7 @@ public partial class ParticleEmitter
         var origin = projector.Project(Node.Position);
         var aspect = sprite.Height == 0 ? 1f : sprite.Width / (float)sprite.Height;
         // Every particle shares the emitter's group: look it up once, not once per particle.
-        var group = FrameComposer.FindGroup(SceneObject);
+        var group = CameraDrawList.FindGroup(SceneObject);
         var groupDepth = group is null ? 0f : projector.Project(group.Node.Position).Z;
         for (var i = 0; i < _count; i++)
         {
@@ -33,7 +33,7 @@ public partial class ParticleEmitter
                 continue;
             }
             ref var d = ref list.Add();
-            FrameComposer.ApplySource(sprite, flipX: false, ref d);
+            CameraDrawList.ApplySource(sprite, flipX: false, ref d);
             d.CenterX = c.X;
             d.CenterY = c.Y;
             d.Width = size * aspect;
@@ -45,7 +45,7 @@ public partial class ParticleEmitter
             d.Depth = origin.Z;
             d.Sequence = InstanceId;
             d.SubSequence = i;
-            FrameComposer.ApplyGroup(group, groupDepth, ref d);
+            CameraDrawList.ApplyGroup(group, groupDepth, ref d);
         }
     }
 }

@@ -26,7 +26,7 @@ internal struct QuadCache
     public int Epoch;
     public bool Visible;
 
-    // On screen, or near it for a sprite that notes its sight (see FrameComposer.SightMargin).
+    // On screen, or near it for a sprite that notes its sight (see CameraDrawList.SightMargin).
     public bool InSight;
     public float CenterX;
     public float CenterY;

@@ -102,7 +102,7 @@ public class SpriteVisual : SpriteVisualStored, IIndexedItem, IPlacementWatcher
 
     // How much wider than the screen the range of camera x from which it shows is worked out:
     // a sprite that notes its sight must be looked at from where it is near, too.
-    internal float ReachMargin => NotesSight ? FrameComposer.SightMargin : 0f;
+    internal float ReachMargin => NotesSight ? CameraDrawList.SightMargin : 0f;
 
     /// <summary>
     /// From now on the composer notes when a camera sees this sprite or sees it near; it counts
@@ -122,12 +122,12 @@ public class SpriteVisual : SpriteVisualStored, IIndexedItem, IPlacementWatcher
 
     /// <summary>
     /// Whether any of <paramref name="visuals"/> was seen, or seen near, by a camera in the last
-    /// <see cref="FrameComposer.SightFrames"/> frames; true as well when no camera has drawn
+    /// <see cref="CameraDrawList.SightFrames"/> frames; true as well when no camera has drawn
     /// in that time (nothing draws this world) or there is nothing to see.
     /// </summary>
     internal static bool AnyInSight(SpriteVisual[] visuals)
     {
-        var since = Time.Clock.FrameCount - FrameComposer.SightFrames;
+        var since = Time.Clock.FrameCount - CameraDrawList.SightFrames;
         if (visuals.Length == 0 || RenderRegistry.Current.ComposedFrame < since)
         {
             return true;

@@ -4,7 +4,7 @@ namespace Lookabout.Engine.Rendering;
 
 /// <summary>
 /// An image asset in pixels. The engine knows its size and where it comes from; the backend
-/// uploads it when it is first drawn and keeps its own handle in <see cref="BackendHandle"/>.
+/// uploads it when it is first drawn and keeps its copy itself, by the texture's instance id.
 /// </summary>
 public sealed class Texture : EngineObject
 {
@@ -70,9 +70,6 @@ public sealed class Texture : EngineObject
 
     /// <summary>Whether the picture last drawn into this offscreen image is opaque all over (its camera cleared it with an opaque colour).</summary>
     public bool PictureOpaque { get; internal set; }
-
-    /// <summary>Whatever the backend keeps for this texture (null until uploaded).</summary>
-    public object? BackendHandle { get; set; }
 
     /// <summary>Bytes of texture memory once uploaded (4 bytes per pixel).</summary>
     public long MemoryBytes => (long)Width * Height * 4;

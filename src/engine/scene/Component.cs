@@ -121,9 +121,6 @@ public abstract class Component : EngineObject
         }
     }
 
-    /// <summary>Stops every routine of this component.</summary>
-    public void StopAllRoutines() => SceneObject?.World?.StopRoutinesOf(this);
-
     /// <summary>Creation: the object is active in the hierarchy for the first time.</summary>
     protected virtual void OnCreated()
     {

@@ -40,8 +40,6 @@ public abstract class EventBase<TDelegate>
         }
     }
 
-    public void RemoveAllListeners() => _listeners = [];
-
     protected static void Report(Exception e, TDelegate listener)
     {
         Log.Exception(e, listener.Target as EngineObject, $"listener {listener.Method.DeclaringType?.Name}.{listener.Method.Name}");

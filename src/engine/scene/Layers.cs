@@ -11,8 +11,9 @@ public static class Layers
     public const int Interface = 5;
 
     /// <summary>
-    /// The live copies that thumbnail cameras film. Only those cameras draw it; the game's view
-    /// and ray queries leave it out, so a copy can never be seen or picked as the real thing.
+    /// Objects kept apart from the scene they stand in: ray queries leave them out by default, and
+    /// only cameras whose mask names this layer draw them (the others' masks leave it out). For
+    /// copies filmed on their own, which must never be seen or picked as the real thing.
     /// </summary>
-    public const int Thumbnails = 8;
+    public const int Isolated = 8;
 }

@@ -121,11 +121,6 @@ public sealed partial class SceneObject : EngineObject
 
     internal List<Component> ComponentList => _components;
 
-    internal bool ActiveSelfRaw
-    {
-        set => _activeSelf = value;
-    }
-
     internal int RootIndex() => _world?.RootIndexOf(this) ?? 0;
 
     internal void SetRootIndex(int index) => _world?.SetRootIndex(this, index);

@@ -16,14 +16,6 @@ public sealed partial class SceneObject
         return null;
     }
 
-    /// <summary>True and the component when this object has one of type <typeparamref name="T"/>.</summary>
-    public bool TryGetComponent<T>(out T component)
-        where T : class
-    {
-        component = GetComponent<T>()!;
-        return component is not null;
-    }
-
     /// <summary>Fills <paramref name="results"/> (cleared first) with this object's components of type <typeparamref name="T"/>.</summary>
     public void GetComponents<T>(List<T> results)
         where T : class

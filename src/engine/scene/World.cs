@@ -121,19 +121,6 @@ public partial class World : IDisposable
         return null;
     }
 
-    public T? GetService<T>()
-        where T : WorldService
-    {
-        foreach (var s in _services)
-        {
-            if (s is T t)
-            {
-                return t;
-            }
-        }
-        return null;
-    }
-
     /// <summary>Runs one frame that lasted <paramref name="realDelta"/> real seconds.</summary>
     public void Step(float realDelta)
     {

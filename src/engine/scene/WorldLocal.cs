@@ -20,9 +20,6 @@ public struct WorldLocal<T>
             _value = value;
         }
     }
-
-    /// <summary>Whether a value was written in the current world.</summary>
-    public readonly bool HasValue => _owner is not null && ReferenceEquals(_owner, World.Current);
 }
 
 /// <summary>Helpers for world slots that hold a world's own state object.</summary>

@@ -5,8 +5,6 @@ namespace Lookabout.Engine.UI;
 /// <summary>An axis-aligned rectangle by its corners (interface units or pixels, as its owner says).</summary>
 public readonly record struct Box2(Vector2 Min, Vector2 Max)
 {
-    public static Box2 FromPositionSize(Vector2 position, Vector2 size) => new(position, position + size);
-
     public float Width => Max.X - Min.X;
 
     public float Height => Max.Y - Min.Y;

@@ -13,21 +13,22 @@ namespace Lookabout.Engine.UI;
 public class UiFocusScope : Component
 {
     /// <summary>
-    /// While this scope is in front, the gamepad's stick, d-pad and A are left to the game (a level
-    /// in play drives the pointer with them); keys and the pad's back button still work.
+    /// While this scope is in front, the gamepad's stick, d-pad and A pass through: they move and
+    /// press no focus, and are left to whatever else reads the pad; keys and the pad's back
+    /// button still work.
     /// </summary>
-    public bool GamepadDrivesPointer;
+    public bool GamepadPassesThrough;
 
     /// <summary>
-    /// While this scope is in front, the arrow keys are left to the game (a level in play pans its
-    /// view with them); Tab and Enter still move and press the focus.
+    /// While this scope is in front, the arrow keys pass through: they move no focus, and are left
+    /// to whatever else reads them; Tab and Enter still move and press the focus.
     /// </summary>
-    public bool ArrowKeysToGame;
+    public bool ArrowKeysPassThrough;
 
     /// <summary>
     /// Enter and Space press the focused control only once the player moved the focus with Tab
-    /// (since the scope's focus was last hidden or <see cref="ForgetTab"/> was called): in a level
-    /// those keys belong to play, and a button nobody chose must not take them.
+    /// (since the scope's focus was last hidden or <see cref="ForgetTab"/> was called): for a scope
+    /// laid over something else that reads those keys, a button nobody chose must not take them.
     /// </summary>
     public bool PressOnlyAfterTab;
 

@@ -23,23 +23,13 @@ namespace Lookabout.Engine.UI;
 /// </remarks>
 public sealed class UiNavigator
 {
-    /// <summary>Stick travel (0..1) that counts as a push in a direction.</summary>
-    public float StickThreshold = 0.5f;
-
-    /// <summary>Real seconds a held direction waits before it repeats.</summary>
-    public float RepeatDelay = 0.4f;
-
-    /// <summary>Real seconds between repeats of a held direction.</summary>
-    public float RepeatInterval = 0.15f;
-
     /// <summary>A group alpha below this hides a control or a scope from the focus.</summary>
     public const float ShownAlpha = 0.5f;
 
     private readonly UiEventSystem _events;
+    private readonly NavigationDirections _directions = new();
     private readonly List<UiSelectable> _candidates = [];
     private readonly List<UiSelectable> _reachable = [];
-    private Vector2 _heldDirection;
-    private float _repeatIn;
     private Vector2 _lastCenter;
 
     internal UiNavigator(UiEventSystem events) => _events = events;
@@ -53,11 +43,11 @@ public sealed class UiNavigator
     /// <summary>The scope navigated now, or null when none is shown.</summary>
     public UiFocusScope? FrontScope { get; private set; }
 
-    /// <summary>Whether the pad is left to the game this frame (the front scope says so).</summary>
-    public bool GamepadDrivesPointer => FrontScope is { GamepadDrivesPointer: true };
+    /// <summary>Whether the pad passes through the interface this frame (the front scope says so).</summary>
+    public bool GamepadPassesThrough => FrontScope is { GamepadPassesThrough: true };
 
-    /// <summary>The front scope leaves the arrow keys to the game (or no scope is shown at all).</summary>
-    public bool ArrowKeysToGame => FrontScope is null or { ArrowKeysToGame: true };
+    /// <summary>Whether the arrow keys pass through the interface: the front scope lets them (or no scope is shown at all).</summary>
+    public bool ArrowKeysPassThrough => FrontScope is null or { ArrowKeysPassThrough: true };
 
     /// <summary>Moves the focus to <paramref name="target"/> (ignored when it cannot take it) and shows it.</summary>
     public void Focus(UiSelectable target)
@@ -85,7 +75,7 @@ public sealed class UiNavigator
         {
             HideFocus();
         }
-        var front = FindFrontScope();
+        var front = FocusScopes.Front();
         if (!ReferenceEquals(front, FrontScope))
         {
             FrontScope = front;
@@ -101,19 +91,19 @@ public sealed class UiNavigator
         }
 
         var typing = _events.Focused is { } keysOwner && keysOwner.GetComponent<UiTextField>() is { IsFocused: true };
-        var pad = !front.GamepadDrivesPointer;
+        var pad = !front.GamepadPassesThrough;
         if (PlayerInput.IsKeyPressed(KeyId.Tab))
         {
             var back = PlayerInput.IsKeyHeld(KeyId.LeftShift) || PlayerInput.IsKeyHeld(KeyId.RightShift);
             Navigate(front, Vector2.Zero, back ? -1 : 1);
             front.Tabbed = true;
         }
-        var keyDirection = front.ArrowKeysToGame ? Vector2.Zero : KeyDirection(typing);
+        var keyDirection = front.ArrowKeysPassThrough ? Vector2.Zero : NavigationDirections.FromKeys(typing);
         if (keyDirection != Vector2.Zero)
         {
             Navigate(front, keyDirection, 0);
         }
-        if (pad && PadRepeat() is { } padDirection)
+        if (pad && _directions.FromPad() is { } padDirection)
         {
             Navigate(front, padDirection, 0);
         }
@@ -140,80 +130,6 @@ public sealed class UiNavigator
             return;
         }
         _events.Activate(focused.SceneObject);
-    }
-
-    private static Vector2 KeyDirection(bool typing)
-    {
-        if (PlayerInput.IsKeyPressed(KeyId.Up))
-        {
-            return Vector2.UnitY;
-        }
-        if (PlayerInput.IsKeyPressed(KeyId.Down))
-        {
-            return -Vector2.UnitY;
-        }
-        if (!typing && PlayerInput.IsKeyPressed(KeyId.Left))
-        {
-            return -Vector2.UnitX;
-        }
-        if (!typing && PlayerInput.IsKeyPressed(KeyId.Right))
-        {
-            return Vector2.UnitX;
-        }
-        return Vector2.Zero;
-    }
-
-    /// <summary>The pad's direction this frame: once when pushed, then again after the delay at every interval while held.</summary>
-    private Vector2? PadRepeat()
-    {
-        var held = Vector2.Zero;
-        if (PlayerInput.IsGamepadHeld(GamepadButtonId.DpadUp))
-        {
-            held = Vector2.UnitY;
-        }
-        else if (PlayerInput.IsGamepadHeld(GamepadButtonId.DpadDown))
-        {
-            held = -Vector2.UnitY;
-        }
-        else if (PlayerInput.IsGamepadHeld(GamepadButtonId.DpadLeft))
-        {
-            held = -Vector2.UnitX;
-        }
-        else if (PlayerInput.IsGamepadHeld(GamepadButtonId.DpadRight))
-        {
-            held = Vector2.UnitX;
-        }
-        else
-        {
-            var x = PlayerInput.GamepadAxis(GamepadAxisId.LeftX);
-            var y = PlayerInput.GamepadAxis(GamepadAxisId.LeftY);
-            if (MathF.Max(MathF.Abs(x), MathF.Abs(y)) >= StickThreshold)
-            {
-                held = MathF.Abs(x) > MathF.Abs(y) ? new Vector2(MathF.Sign(x), 0f) : new Vector2(0f, MathF.Sign(y));
-            }
-        }
-        if (held == Vector2.Zero)
-        {
-            _heldDirection = Vector2.Zero;
-            return null;
-        }
-        if (held != _heldDirection)
-        {
-            _heldDirection = held;
-            _repeatIn = RepeatDelay;
-            return held;
-        }
-        _repeatIn -= Clock.RealDelta;
-        if (_repeatIn > 0f)
-        {
-            return null;
-        }
-        _repeatIn += RepeatInterval;
-        if (_repeatIn <= 0f)
-        {
-            _repeatIn = RepeatInterval;
-        }
-        return held;
     }
 
     /// <summary>Shows a hidden focus (and says no: that key only showed it); true when it was already shown.</summary>
@@ -403,90 +319,6 @@ public sealed class UiNavigator
     }
 
     private static Vector2 Center(UiSelectable s) => s.GetComponent<UiRect>() is { } rect ? rect.ScreenBox().Center : Vector2.Zero;
-
-    private static UiFocusScope? FindFrontScope()
-    {
-        var registry = UiRegistry.Current;
-        var scopes = registry.Scopes;
-        UiFocusScope? best = null;
-        var bestRoot = -1;
-        var bestIndex = -1;
-        for (var i = 0; i < scopes.Count; i++)
-        {
-            var scope = scopes[i];
-            if (!scope.IsActiveAndEnabled || GroupAlpha(scope.Node) < ShownAlpha || FirstGraphic(scope.Node) is not { } first || first.Root is null)
-            {
-                continue;
-            }
-            var root = registry.Roots.IndexOf(first.Root);
-            if (root < 0)
-            {
-                continue;
-            }
-            var index = first.DrawIndex;
-            var ahead = root > bestRoot || (root == bestRoot && index > bestIndex)
-                || (root == bestRoot && index == bestIndex && best is not null && IsBelow(scope.Node, best.Node));
-            if (ahead)
-            {
-                best = scope;
-                bestRoot = root;
-                bestIndex = index;
-            }
-        }
-        return best;
-    }
-
-    /// <summary>The alpha the groups at and above <paramref name="node"/> give it.</summary>
-    private static float GroupAlpha(Node node)
-    {
-        var alpha = 1f;
-        for (var n = node; n is not null; n = n.Parent)
-        {
-            if (n.SceneObject.GetComponent<UiGroup>() is { IsActiveAndEnabled: true } group)
-            {
-                alpha *= group.Alpha;
-                if (group.IgnoreParentGroups)
-                {
-                    break;
-                }
-            }
-        }
-        return alpha;
-    }
-
-    /// <summary>The first graphic drawn in the branch: where the branch stands in the draw order.</summary>
-    private static UiGraphic? FirstGraphic(Node node)
-    {
-        var components = node.SceneObject.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is UiGraphic g && g.IsActiveAndEnabled)
-            {
-                return g;
-            }
-        }
-        var children = node.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            if (children[i].SceneObject.ActiveInHierarchy && FirstGraphic(children[i]) is { } found)
-            {
-                return found;
-            }
-        }
-        return null;
-    }
-
-    private static bool IsBelow(Node node, Node ancestor)
-    {
-        for (var n = node.Parent; n is not null; n = n.Parent)
-        {
-            if (ReferenceEquals(n, ancestor))
-            {
-                return true;
-            }
-        }
-        return false;
-    }
 
     /// <summary>Adds the focus ring around the focused control, when it is shown.</summary>
     internal void EmitRing(UiDrawList list)

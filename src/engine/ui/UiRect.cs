@@ -146,9 +146,6 @@ public class UiRect : Component, Animation.IAnimatable
         return true;
     }
 
-    /// <summary>Whether a window point falls inside the element's rectangle.</summary>
-    public bool ContainsScreenPoint(Vector2 screen) => ScreenToLocal(screen, out var local) && _rect.Contains(local);
-
     /// <summary>
     /// Channels for clips: the anchored position (also what "position.x" and "position.y" mean on
     /// an interface element, since the layout owns its node's position) and the anchors.

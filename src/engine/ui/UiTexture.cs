@@ -2,7 +2,7 @@ using Lookabout.Engine.Rendering;
 
 namespace Lookabout.Engine.UI;
 
-/// <summary>A whole texture on the interface (a camera's offscreen image, for the thumbnails). Draws nothing without one.</summary>
+/// <summary>A whole texture on the interface (such as a camera's offscreen image). Draws nothing without one.</summary>
 public class UiTexture : UiGraphic
 {
     public Texture? Texture;

@@ -141,7 +141,7 @@ public sealed class CoreGameSetup
         camera.IsMain = true;
         camera.ClearColor = Rgba.FromHex("#f3ead8");
         // The thumbnails' copies are for their own cameras only.
-        camera.LayerMask = ~(1 << Layers.Thumbnails);
+        camera.LayerMask = ~(1 << Layers.Isolated);
         cameraObj.AddComponent<VibrationShake>();
 
         var coreObj = new SceneObject("CoreGame");

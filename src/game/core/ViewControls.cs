@@ -193,7 +193,7 @@ public class ViewControls : Component
     }
 
     // The keys pan only while the screen in front leaves them to the game (not under a panel).
-    private static bool KeysPan => Engine.UI.UiEventSystem.Current?.Navigation is not { } nav || nav.ArrowKeysToGame;
+    private static bool KeysPan => Engine.UI.UiEventSystem.Current?.Navigation is not { } nav || nav.ArrowKeysPassThrough;
 
     private void EasePan(float dt, float viewWidth)
     {

@@ -43,7 +43,7 @@ public static class ThumbCameraLayout
         cam.Projection = ProjectionKind.Orthographic;
         cam.OrthographicSize = 1f;
         cam.ClearColor = Paper;
-        cam.LayerMask = 1 << Layers.Thumbnails;
+        cam.LayerMask = 1 << Layers.Isolated;
         // The characters' idle motions are slow: ten pictures a second keep them alive at a sixth
         // of the cost (a picture of its own is the dearest thing a frame draws).
         cam.RefreshEveryFrames = 6;

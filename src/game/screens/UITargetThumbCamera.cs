@@ -78,7 +78,7 @@ public class UITargetThumbCamera : Component
         node.LocalScale = Vector3.One;
         node.LocalRotation = Quaternion.Identity;
         node.LocalPosition = Vector3.Zero;
-        SetLayer(targetInstance.SceneObject, Layers.Thumbnails);
+        SetLayer(targetInstance.SceneObject, Layers.Isolated);
         targetBounds = targetInstance.GetBounds();
         UpdateBounds();
         // The new subject is drawn in this very frame, so no slot shows the old one beside it.

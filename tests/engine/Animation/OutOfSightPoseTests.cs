@@ -56,7 +56,7 @@ public sealed class OutOfSightPoseTests : IDisposable
         {
             _world.Frame();
             camera.Node.LocalPosition = new Vector3(cameraX, 0f, 0f);
-            FrameComposer.Build(camera, list);
+            CameraDrawList.Build(camera, list);
         }
 
         for (var i = 0; i < 30; i++)
@@ -100,10 +100,10 @@ public sealed class OutOfSightPoseTests : IDisposable
         for (var i = 0; i < 60; i++)
         {
             _world.Frame();
-            FrameComposer.Build(game, list);
+            CameraDrawList.Build(game, list);
             if (i % 6 == 0)
             {
-                FrameComposer.Build(thumb, list);
+                CameraDrawList.Build(thumb, list);
             }
             Assert.Equal(always.Rig.LocalPosition.Y, culled.Rig.LocalPosition.Y);
         }

@@ -55,7 +55,7 @@ public sealed class HitQueryTests : IDisposable
     public void Ignored_layer_inactive_and_disabled_areas_are_skipped()
     {
         Box("ignored", new Vector3(0, 0, 1), Vector2.One).SceneObject.Layer = Layers.IgnoreRaycast;
-        Box("thumbnail copy", new Vector3(0, 0, 1.5f), Vector2.One).SceneObject.Layer = Layers.Thumbnails;
+        Box("thumbnail copy", new Vector3(0, 0, 1.5f), Vector2.One).SceneObject.Layer = Layers.Isolated;
         Box("inactive", new Vector3(0, 0, 2), Vector2.One).SceneObject.SetActive(false);
         Box("disabled", new Vector3(0, 0, 3), Vector2.One).Enabled = false;
         Box("gone", new Vector3(0, 0, 4), Vector2.One).SceneObject.Node.SetParent(null);
@@ -67,7 +67,7 @@ public sealed class HitQueryTests : IDisposable
         var n = HitQuery.Raycast(Vector3.Zero, Vector3.UnitZ, _hits);
         Assert.Equal(["kept"], Names(n));
         // Only the default mask leaves the copies out; a query may still ask for them.
-        n = HitQuery.Raycast(Vector3.Zero, Vector3.UnitZ, _hits, 1 << Layers.Thumbnails);
+        n = HitQuery.Raycast(Vector3.Zero, Vector3.UnitZ, _hits, 1 << Layers.Isolated);
         Assert.Equal(["thumbnail copy"], Names(n));
     }
 

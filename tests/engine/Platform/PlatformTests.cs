@@ -165,7 +165,7 @@ public sealed class PlatformTests : IDisposable
     public void User_data_goes_to_an_existing_home_and_never_under_the_working_directory(string? xdg, string? home, string existing, string? account, string? expected)
     {
         var dirs = new HashSet<string> { existing, "/home/a" };
-        Assert.Equal(expected, AppInfo.DataHome(xdg, home, dirs.Contains, () => account));
+        Assert.Equal(expected, DataDirectory.DataHome(xdg, home, dirs.Contains, () => account));
     }
 
     /// <summary>A file on a disk that has just filled: every write and flush fails.</summary>

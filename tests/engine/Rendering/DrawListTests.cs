@@ -35,7 +35,7 @@ public sealed class DrawListTests : IDisposable
     private List<string> DrawnNames()
     {
         var list = new DrawList();
-        FrameComposer.Build(_camera, list);
+        CameraDrawList.Build(_camera, list);
         var names = new List<string>();
         foreach (var d in list.Items)
         {
@@ -49,7 +49,7 @@ public sealed class DrawListTests : IDisposable
     private void Remember(SpriteVisual v)
     {
         var list = new DrawList();
-        FrameComposer.Build(_camera, list);
+        CameraDrawList.Build(_camera, list);
         foreach (var d in list.Items)
         {
             _names.TryAdd((d.CenterX, d.CenterY, d.Width), v.Name);
@@ -109,7 +109,7 @@ public sealed class DrawListTests : IDisposable
     {
         Visual("v", new Vector3(x, y, z));
         var list = new DrawList();
-        FrameComposer.Build(_camera, list);
+        CameraDrawList.Build(_camera, list);
         Assert.Equal(drawn ? 1 : 0, list.Count);
         Assert.Equal(drawn ? 0 : 1, list.Culled);
     }
@@ -125,7 +125,7 @@ public sealed class DrawListTests : IDisposable
         EngineObject.Destroy(c.SceneObject);
         _world.Frame();
         var list = new DrawList();
-        FrameComposer.Build(_camera, list);
+        CameraDrawList.Build(_camera, list);
         Assert.Equal(0, list.Count);
     }
 
@@ -135,7 +135,7 @@ public sealed class DrawListTests : IDisposable
         // 1 × 1 unit sprite at (1, 2, 10): the 1920-pixel window shows 19.2 units there.
         Visual("v", new Vector3(1, 2, 10));
         var list = new DrawList();
-        FrameComposer.Build(_camera, list);
+        CameraDrawList.Build(_camera, list);
         var d = Assert.Single(list.Items.ToArray());
         Assert.Equal(540f + 100f, d.CenterX, 2);
         Assert.Equal(960f + 200f, d.CenterY, 2);

@@ -83,7 +83,7 @@ public sealed class ParticleEmitterTests : IDisposable
         camera.Node.LocalPosition = new Vector3(50, 0, 0);
         _world.Frame(0.5f);
         var list = new DrawList();
-        FrameComposer.Build(camera, list);
+        CameraDrawList.Build(camera, list);
         var particles = list.Items.ToArray().Where(d => d.Texture == BuiltInTextures.White).ToArray();
         Assert.Equal(50, particles.Length);
         foreach (var d in particles)

@@ -32,7 +32,7 @@ public sealed class QuadCacheTests : IDisposable
     private SpriteDraw[] Build()
     {
         var list = new DrawList();
-        FrameComposer.Build(_camera, list);
+        CameraDrawList.Build(_camera, list);
         return list.Items.ToArray();
     }
 
@@ -102,7 +102,7 @@ public sealed class QuadCacheTests : IDisposable
             cold.LensShift = new Vector2(0.3f, 0f);
             cold.Node.LocalPosition = new Vector3(xs[i], 0f, 0f);
             var list = new DrawList();
-            FrameComposer.Build(cold, list);
+            CameraDrawList.Build(cold, list);
             Assert.Equal(list.Items.ToArray().Select(d => (d.Sequence, MathF.Round(d.CenterX, 2))).ToArray(), warm[i]);
             cold.SceneObject.SetActive(false);
         }

@@ -49,7 +49,7 @@ public sealed class StillSpriteCullingTests : IDisposable
         cold.Node.Position = warm.Node.Position;
         cold.Node.Rotation = warm.Node.Rotation;
         var coldList = new DrawList();
-        FrameComposer.Build(cold, coldList);
+        CameraDrawList.Build(cold, coldList);
         EngineObject.DestroyNow(cold.SceneObject);
         var expected = coldList.Items.ToArray().Select(d => (d.Sequence, d.CenterX, d.CenterY, d.Width, d.Height, d.RotationDegrees, d.SourceWidth, d.Order, d.OuterOrder)).ToArray();
         var actual = warmList.Items.ToArray().Select(d => (d.Sequence, d.CenterX, d.CenterY, d.Width, d.Height, d.RotationDegrees, d.SourceWidth, d.Order, d.OuterOrder)).ToArray();
@@ -76,7 +76,7 @@ public sealed class StillSpriteCullingTests : IDisposable
         for (var i = 0; i < StillSprites.SettleFrames + 2; i++)
         {
             _world.Frame();
-            FrameComposer.Build(camera, list);
+            CameraDrawList.Build(camera, list);
         }
         Assert.True(visual.StillSlot >= 0, "the sprite has settled");
         Assert.Equal(0, list.Count);
@@ -91,7 +91,7 @@ public sealed class StillSpriteCullingTests : IDisposable
             case "reactivate":
                 obj.SetActive(false);
                 _world.Frame();
-                FrameComposer.Build(camera, list);
+                CameraDrawList.Build(camera, list);
                 obj.Node.LocalPosition = new Vector3(-80f, 0f, 0f);
                 obj.SetActive(true);
                 break;
@@ -103,7 +103,7 @@ public sealed class StillSpriteCullingTests : IDisposable
         {
             _world.Frame();
             camera.Node.LocalPosition = new Vector3(x, 0f, 0f);
-            FrameComposer.Build(camera, list);
+            CameraDrawList.Build(camera, list);
             AssertSameAsFullVisit(camera, list, $"x {x}");
         }
     }
@@ -236,8 +236,8 @@ public sealed class StillSpriteCullingTests : IDisposable
                 }
                 done[name] = done.GetValueOrDefault(name) + 1;
             }
-            FrameComposer.Build(game, gameList);
-            FrameComposer.Build(thumb, thumbList);
+            CameraDrawList.Build(game, gameList);
+            CameraDrawList.Build(thumb, thumbList);
             AssertSameAsFullVisit(game, gameList, $"frame {frame}");
             AssertSameAsFullVisit(thumb, thumbList, $"frame {frame}");
             var looked = gameList.Count + gameList.Culled;

@@ -292,7 +292,7 @@ public sealed class NavigationTests : UiFixture
     [Fact]
     public void The_pad_is_left_alone_while_the_front_scope_drives_the_pointer_and_B_is_the_back_key()
     {
-        _screen.SceneObject.GetComponent<UiFocusScope>()!.GamepadDrivesPointer = true;
+        _screen.SceneObject.GetComponent<UiFocusScope>()!.GamepadPassesThrough = true;
         Button("home", 0, 0);
         Button("list", 300, 0);
         World.Frame();

@@ -89,30 +89,30 @@ public sealed class ThumbProviderTests : IDisposable
         {
             var copy = ThumbnailRig.CopyOf(cam);
             Assert.NotSame(cam.CurrentTarget, copy);
-            Assert.All(ThumbnailRig.Subtree(copy.SceneObject), o => Assert.Equal(Layers.Thumbnails, o.Layer));
+            Assert.All(ThumbnailRig.Subtree(copy.SceneObject), o => Assert.Equal(Layers.Isolated, o.Layer));
             Assert.DoesNotContain(copy, core.CurrentTargets);
             Assert.DoesNotContain(copy, core.CurrentLevelInstance!.AllTarget);
             Assert.False(core.WasTargetFound(copy));
 
             var filmed = new DrawList();
-            FrameComposer.Build(cam.targetCam!, filmed);
+            CameraDrawList.Build(cam.targetCam!, filmed);
             Assert.Equal(ThumbnailRig.SpriteKeys(copy.SceneObject), ThumbnailRig.DrawnKeys(filmed));
 
             // A ray straight through the copy's pick area finds it only when it asks for the copies' layer.
             var area = copy.Collider!;
             var centre = area.Node.TransformPoint(new Vector3(area.Offset, 0f));
             Assert.Equal(0, HitQuery.Raycast(centre - Vector3.UnitZ, Vector3.UnitZ, hits));
-            Assert.NotEqual(0, HitQuery.Raycast(centre - Vector3.UnitZ, Vector3.UnitZ, hits, 1 << Layers.Thumbnails));
+            Assert.NotEqual(0, HitQuery.Raycast(centre - Vector3.UnitZ, Vector3.UnitZ, hits, 1 << Layers.Isolated));
             Assert.Same(copy, hits[0].Area!.GetComponentInParent<Target>());
         }
 
         // The rig's game camera sees every layer: the distance alone keeps the copies out of its view.
         Assert.Equal(~0, _rig.Game.Camera.LayerMask);
         var gameView = new DrawList();
-        FrameComposer.Build(_rig.Game.Camera, gameView);
+        CameraDrawList.Build(_rig.Game.Camera, gameView);
         var withCopies = ThumbnailRig.DrawnKeys(gameView);
         Provider.SceneObject.SetActive(false);
-        FrameComposer.Build(_rig.Game.Camera, gameView);
+        CameraDrawList.Build(_rig.Game.Camera, gameView);
         Assert.Equal(ThumbnailRig.DrawnKeys(gameView), withCopies);
         Provider.SceneObject.SetActive(true);
 
@@ -161,9 +161,9 @@ public sealed class ThumbProviderTests : IDisposable
         Assert.NotSame(cam.Node, template.targetCont);
         Assert.NotSame(cam.Node, template.targetCont!.Parent);
         Assert.Equal(ProjectionKind.Orthographic, cam.Projection);
-        Assert.Equal(1 << Layers.Thumbnails, cam.LayerMask);
+        Assert.Equal(1 << Layers.Isolated, cam.LayerMask);
 
         // The game's own camera, as the scene lays it out, leaves the copies to them.
-        Assert.Equal(0, CoreGameSetup.Build(_rig.Game.Content).Camera.LayerMask & (1 << Layers.Thumbnails));
+        Assert.Equal(0, CoreGameSetup.Build(_rig.Game.Content).Camera.LayerMask & (1 << Layers.Isolated));
     }
 }

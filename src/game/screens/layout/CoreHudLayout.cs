@@ -25,8 +25,8 @@ public static class CoreHudLayout
         screen.SceneObject.AddComponent<UiGroup>();
         // In play the pad moves the magnifier's pointer; the keys still reach the bar's buttons.
         var scope = screen.SceneObject.AddComponent<UiFocusScope>();
-        scope.GamepadDrivesPointer = true;
-        scope.ArrowKeysToGame = true;
+        scope.GamepadPassesThrough = true;
+        scope.ArrowKeysPassThrough = true;
         scope.PressOnlyAfterTab = true;
         var hud = screen.SceneObject.AddComponent<UICore>();
         hud.animator = screen.SceneObject.AddComponent<Engine.Animation.AnimationDriver>();
