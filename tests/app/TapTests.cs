@@ -6,7 +6,7 @@ namespace Lookabout.App.Tests;
 /// Taps as short as a touchpad's: xdotool's click and key send the press and the release back to
 /// back, so both reach the window between two frames. Each must count, every time.
 /// </summary>
-public sealed class TapTests : IDisposable
+public sealed class TapTests : IDisposable, IClassFixture<RetryReport<TapTests>>
 {
     private const int Taps = 10;
     private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("lookabout-taps");

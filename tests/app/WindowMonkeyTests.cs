@@ -21,7 +21,7 @@ public sealed class WindowMonkeyTests : IDisposable
 }
 
 /// <summary>Games won in a row in the real window (fifty, with resident memory, are the window-games benchmark).</summary>
-public sealed class WindowGamesTests : IDisposable
+public sealed class WindowGamesTests : IDisposable, IClassFixture<RetryReport<WindowGamesTests>>
 {
     private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("lookabout-wgames");
 
