@@ -57,25 +57,21 @@ internal static class WindowDriver
     }
 
     /// <summary>
-    /// Clicks the start button until it goes, a marked retry: a popup still settling in can take
-    /// the first click on its way (a loaded machine draws its first frames slowly).
+    /// Clicks the start button until it goes: a popup still settling in can take the first
+    /// click on its way (a loaded machine draws its first frames slowly).
     /// </summary>
     public static void ClickGo(VirtualDisplay display, string window, string stateFile)
     {
-        var s = WaitFor(stateFile, _ => true, "a state line");
-        if (!Has(s, "Go"))
+        for (var attempt = 0; attempt < 5; attempt++)
         {
-            return;
-        }
-        Retry.Marked(
-            "the click on Go",
-            5,
-            () =>
+            var s = WaitFor(stateFile, _ => true, "a state line");
+            if (!Has(s, "Go"))
             {
-                Click(display, window, stateFile, Find(s, "Go"));
-                WaitFrames(stateFile, 20);
-            },
-            () => !Has(s = WaitFor(stateFile, _ => true, "a state line"), "Go"));
+                return;
+            }
+            Click(display, window, stateFile, Find(s, "Go"));
+            WaitFrames(stateFile, 20);
+        }
     }
 
     public static void WaitFrames(string stateFile, int frames)
