@@ -28,6 +28,7 @@ public sealed class RaylibInput : WorldService
     private readonly HashSet<int> _queued = [];
     private readonly GamepadReader _gamepad = new();
     private CursorShape _cursor;
+    private CursorShape _asked;
     private bool _hookTried;
     private readonly List<WindowEvent> _events = new(64);
     private bool _control;
@@ -61,6 +62,7 @@ public sealed class RaylibInput : WorldService
             ReadPolled(world, height);
         }
         _gamepad.Read();
+        ShowCursor(_asked);
         for (var c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed())
         {
             if (c is > 0 and < 0x10000)
@@ -262,8 +264,11 @@ public sealed class RaylibInput : WorldService
         }
     }
 
-    // In the render phase, so the cursor the frame's steps asked for shows in that frame.
-    public override void Render(World world) => ShowCursor(FrameOutput.Current.Cursor);
+    // The cursor the frame's steps asked for: the renderer draws a drawn one in that frame, and
+    // the window's own cursor follows at the next input read. Switching the window's cursor in
+    // the render phase made the window system drop the pointer's moves that followed (a press
+    // then landed where the last drag began), so the switch stays where the events are read.
+    public override void Render(World world) => _asked = FrameOutput.Current.Cursor;
 
     private void ShowCursor(CursorShape shape)
     {
