@@ -14,6 +14,7 @@ internal static class BenchRegistry
         Program.Register("hud-play", "play under the HUD with its live thumbnails against play without the HUD, the target list closed and open, and bytes per frame (needs a display)", ScreensBench.HudPlay);
         Program.Register("desktop-play", "bytes per frame while zooming, panning and holding with the lens, and the frame with the lens against without it (needs a display)", DesktopPlayBench.Run);
         Program.Register("level-changes", "every level twice in the real window: resident memory against after the first level, and the longest frame of a change (needs a display)", LevelChangeBench.Run);
+        Program.Register("menu-pick", "a pick from the main menu to the level's first frame, with the menu's read-ahead of the likeliest level and without, alternating (needs a display)", MenuPickBench.Run);
         Program.Register("startup", "process start to the main menu's first frame (the build play.sh runs) against an empty raylib window's, and play.sh against launching the game (needs a display)", ScreensBench.Startup);
         Program.Register("empty-window", "an empty raylib window's first frame, timed from process start (used by startup)", ScreensBench.EmptyWindow);
         Program.Register("render-level", "the first shipped level in a portrait window at stops across its slide range: engine against a bare raylib loop (needs a display)", RenderLevelBench.Run);

@@ -14,7 +14,9 @@ internal static class WindowLongRunBench
         }
         const int games = 50;
         var dir = Directory.CreateTempSubdirectory("lookabout-bench-wgames");
+        Retry.Open();
         var result = WindowGames.Play(dir.FullName, games);
+        Console.WriteLine(Retry.Describe("window-games", Retry.Close()));
         var r = result.ResidentBytes;
         for (var i = 0; i < r.Count; i++)
         {

@@ -4,7 +4,7 @@ using static Lookabout.App.Tests.WindowDriver;
 namespace Lookabout.App.Tests;
 
 /// <summary>The desktop's ways of looking about, in the real window, driven with xdotool: arrow keys, the wheel's zoom and the lens.</summary>
-public sealed class DesktopPlayTests : IDisposable
+public sealed class DesktopPlayTests : IDisposable, IClassFixture<RetryReport<DesktopPlayTests>>
 {
     private const int Width = 800;
     private const int Height = 600;

@@ -18,7 +18,7 @@ public sealed class DriverFactAttribute : FactAttribute
 }
 
 /// <summary>The game played in its real window with a mouse driven from outside the process.</summary>
-public sealed class GamePlayTests : IDisposable
+public sealed class GamePlayTests : IDisposable, IClassFixture<RetryReport<GamePlayTests>>
 {
     private const int Width = 540;
     private const int Height = 960;

@@ -3,7 +3,7 @@ using static Lookabout.App.Tests.WindowDriver;
 namespace Lookabout.App.Tests;
 
 /// <summary>A whole level played in the real window with the keyboard alone, from the menu to the victory.</summary>
-public sealed class KeyboardPlayTests : IDisposable
+public sealed class KeyboardPlayTests : IDisposable, IClassFixture<RetryReport<KeyboardPlayTests>>
 {
     private const int Width = 720;
     private const int Height = 1000;
@@ -29,10 +29,17 @@ public sealed class KeyboardPlayTests : IDisposable
             Key(display, stateFile, "Return");
             WaitFor(stateFile, s => s.state == "GS_STARTED" && Has(s, "Go"), "the start popup");
             WaitFrames(stateFile, 30);
-            for (var attempt = 0; attempt < 5 && Has(WaitFor(stateFile, _ => true, "a state line"), "Go"); attempt++)
+            if (Has(WaitFor(stateFile, _ => true, "a state line"), "Go"))
             {
-                Key(display, stateFile, "Return");
-                WaitFrames(stateFile, 20);
+                Retry.Marked(
+                    "Return on Go",
+                    5,
+                    () =>
+                    {
+                        Key(display, stateFile, "Return");
+                        WaitFrames(stateFile, 20);
+                    },
+                    () => !Has(WaitFor(stateFile, _ => true, "a state line"), "Go"));
             }
 
             var total = WaitFor(stateFile, s => s.state == "GS_STARTED" && !Has(s, "Go"), "play").targets.Count;

@@ -6,7 +6,7 @@ namespace Lookabout.App.Tests;
 /// Taps as short as a touchpad's: xdotool's click and key send the press and the release back to
 /// back, so both reach the window between two frames. Each must count, every time.
 /// </summary>
-public sealed class TapTests : IDisposable
+public sealed class TapTests : IDisposable, IClassFixture<RetryReport<TapTests>>
 {
     private const int Taps = 10;
     private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("lookabout-taps");
@@ -107,7 +107,7 @@ public sealed class TapTests : IDisposable
 
     /// <summary>
     /// The first state that meets <paramref name="condition"/> within 60 frames, once the screen has
-    /// settled (its panel done moving), or null when the tap was lost.
+    /// settled (no button moved over ten frames: its panel is done moving), or null when the tap was lost.
     /// </summary>
     private static GameState? Settled(string stateFile, Func<GameState, bool> condition, string what)
     {
@@ -117,7 +117,16 @@ public sealed class TapTests : IDisposable
         {
             return null;
         }
-        WaitFrames(stateFile, 40);
-        return WaitFor(stateFile, _ => true, "a state line");
+        var last = met;
+        for (var i = 0; i < 30; i++)
+        {
+            var now = WaitFor(stateFile, s => s.frame >= last.frame + 10, "ten more frames");
+            if (now.buttons.SequenceEqual(last.buttons) && now.fullscreen == last.fullscreen)
+            {
+                return now;
+            }
+            last = now;
+        }
+        return last;
     }
 }

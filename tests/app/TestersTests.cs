@@ -8,7 +8,7 @@ namespace Lookabout.App.Tests;
 /// process: the hidden panel behind its password, its shortcuts, the test video; and the pause
 /// when the window loses the player.
 /// </summary>
-public sealed class TestersTests : IDisposable
+public sealed class TestersTests : IDisposable, IClassFixture<RetryReport<TestersTests>>
 {
     private const int Width = 540;
     private const int Height = 960;
@@ -32,23 +32,13 @@ public sealed class TestersTests : IDisposable
         {
             var window = display.Xdotool("search", "--sync", "--name", "^Lookabout$").Split('\n')[0];
             var s = WaitFor(state, x => x.screens.Contains("Main Menu") && Has(x, "Debug Opener"), "the main menu");
-            // The pointer moves to the opener once: a program started per tap to move it where it
-            // already is took a loaded machine past the opener's gap between taps now and then.
-            // A machine that stalls a frame or starts a program slowly can still miss the gap: the
-            // four taps are tried again after a pause longer than it, which starts the count afresh.
-            var opener = Find(s, "Debug Opener");
-            for (var attempt = 0; attempt < 4 && !Has(s, "Password Field"); attempt++)
-            {
-                Thread.Sleep(400);
-                QuickClick(display, window, state, opener);
-                for (var i = 1; i < 4; i++)
-                {
-                    Tap(display);
-                }
-                WaitFrames(state, 30);
-                s = WaitFor(state, _ => true, "a state line");
-            }
-            s = WaitFor(state, x => Has(x, "Password Field"), "the password panel");
+            // A tester holds the opener: a hold needs a least time and no more, which no load on
+            // the machine can break (quick taps must fit a gap between them, which a slow frame can).
+            // The panel opens while the button is down, and stays open once it is up.
+            Hold(display, window, state, Find(s, "Debug Opener"));
+            WaitFrames(state, 5);
+            s = WaitFor(state, _ => true, "a state line");
+            Assert.True(Has(s, "Password Field"), "the release after the hold closed the password panel");
 
             Type(display, window, state, Find(s, "Password Field"), "nope");
             WaitFor(state, _ => File.Exists(Path.Combine(shots, "debug-password.png")), "a picture of the masked field");
@@ -140,21 +130,20 @@ public sealed class TestersTests : IDisposable
         return p;
     }
 
-    private static void QuickClick(VirtualDisplay display, string window, string stateFile, ButtonState button)
+    // Presses the opener until the password panel shows, then lets go.
+    private static void Hold(VirtualDisplay display, string window, string stateFile, ButtonState opener)
     {
-        display.Xdotool("mousemove", "--window", window, ((int)button.x).ToString(), ((int)button.y).ToString());
-        Tap(display);
-    }
-
-    // A press and release where the pointer stands.
-    private static void Tap(VirtualDisplay display)
-    {
-        // Each press spans a frame boundary even on a loaded machine (the window system reports
-        // no press that is released within the same frame); taps stay well inside the opener's gap.
+        display.Xdotool("mousemove", "--window", window, ((int)opener.x).ToString(), ((int)opener.y).ToString());
+        WaitFrames(stateFile, 2);
         display.Xdotool("mousedown", "1");
-        Thread.Sleep(90);
-        display.Xdotool("mouseup", "1");
-        Thread.Sleep(60);
+        try
+        {
+            WaitFor(stateFile, x => Has(x, "Password Field"), "the password panel while the opener is held");
+        }
+        finally
+        {
+            display.Xdotool("mouseup", "1");
+        }
     }
 
     private static void Type(VirtualDisplay display, string window, string stateFile, ButtonState? field, string text)

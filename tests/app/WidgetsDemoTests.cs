@@ -15,8 +15,10 @@ public sealed class WidgetsDemoTests : IDisposable
         foreach (var (language, size) in new[] { ("en", "720x1000"), ("fr", "720x1000"), ("de", "1280x720"), ("en", "480x1000") })
         {
             var shots = Path.Combine(_dir.FullName, $"{language}-{size}");
+            // The test video is half way through some 350 frames in (at most 60 a second, so no
+            // fewer on a loaded machine); 440 leave a quarter more.
             var result = AppRunner.Run(
-                ["--widgets", "--size", size, "--frames", "520", "--shots", shots, "--data-dir", Path.Combine(_dir.FullName, "data")],
+                ["--widgets", "--size", size, "--frames", "440", "--shots", shots, "--data-dir", Path.Combine(_dir.FullName, "data")],
                 underXvfb: true,
                 new Dictionary<string, string?> { ["LANGUAGE"] = null, ["LC_ALL"] = null, ["LC_MESSAGES"] = null, ["LANG"] = $"{language}_{language.ToUpperInvariant()}.UTF-8" });
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Errors}");

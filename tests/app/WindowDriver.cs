@@ -57,21 +57,25 @@ internal static class WindowDriver
     }
 
     /// <summary>
-    /// Clicks the start button until it goes: a popup still settling in can take the first
-    /// click on its way (a loaded machine draws its first frames slowly).
+    /// Clicks the start button until it goes, a marked retry: a popup still settling in can take
+    /// the first click on its way (a loaded machine draws its first frames slowly).
     /// </summary>
     public static void ClickGo(VirtualDisplay display, string window, string stateFile)
     {
-        for (var attempt = 0; attempt < 5; attempt++)
+        var s = WaitFor(stateFile, _ => true, "a state line");
+        if (!Has(s, "Go"))
         {
-            var s = WaitFor(stateFile, _ => true, "a state line");
-            if (!Has(s, "Go"))
-            {
-                return;
-            }
-            Click(display, window, stateFile, Find(s, "Go"));
-            WaitFrames(stateFile, 20);
+            return;
         }
+        Retry.Marked(
+            "the click on Go",
+            5,
+            () =>
+            {
+                Click(display, window, stateFile, Find(s, "Go"));
+                WaitFrames(stateFile, 20);
+            },
+            () => !Has(s = WaitFor(stateFile, _ => true, "a state line"), "Go"));
     }
 
     public static void WaitFrames(string stateFile, int frames)

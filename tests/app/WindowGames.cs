@@ -11,13 +11,24 @@ internal static class WindowGames
     private const int Width = 540;
     private const int Height = 960;
 
-    public sealed record Result(List<long> ResidentBytes, List<string> Levels, List<string> ErrorLines, int ExitCode);
+    public sealed record Result(List<long> ResidentBytes, List<string> Levels, List<string> ErrorLines, int ExitCode, int RatingAnswers);
 
-    public static Result Play(string dir, int games)
+    /// <summary>
+    /// Wins <paramref name="games"/> games in a row; with <paramref name="foundBefore"/> the record
+    /// starts with that many targets found on the last level (which these games do not reach),
+    /// so the rating request comes as soon as the total reaches its threshold.
+    /// </summary>
+    public static Result Play(string dir, int games, int foundBefore = 0)
     {
         using var display = VirtualDisplay.Start();
         var stateFile = Path.Combine(dir, "state.json");
         var data = Path.Combine(dir, "data");
+        if (foundBefore > 0)
+        {
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "progress.json"), $$"""{"inventory":{"keys":[],"values":[]},"levelsData":[{"levelName":"campsite","targetsFoundCount":{{foundBefore}}}],"vibrationEnabled":true,"audioEnabled":true,"tutoSeen":false,"rateAskedLevel":-1}""");
+        }
+        var ratingAnswers = 0;
         var alsa = NullSoundDevice.WriteConfig(Path.Combine(dir, "asound.conf"));
         using var app = LaunchGame(display, ["--size", $"{Width}x{Height}", "--state-file", stateFile, "--data-dir", data], new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = alsa });
         _ = app.StandardOutput.ReadToEndAsync();
@@ -41,34 +52,38 @@ internal static class WindowGames
                 state = WaitFor(stateFile, s => s.screens.Contains("Victory") && (Has(s, "Next") || Has(s, "Menu")), "the victory screen");
                 levels.Add(state.level ?? "?");
                 // A moment on the victory, as a player has; then Next while there is a next level
-                // open, else the menu. The rating request can come over the victory at any time
-                // then: a player answers it "later".
+                // open, else the menu.
                 WaitFrames(stateFile, 60);
                 resident.Add(ResidentBytes(app.Id));
                 var button = Has(state, "Next") ? "Next" : "Menu";
                 Func<GameState, bool> arrived = button == "Next"
                     ? s => s.state == "GS_STARTED" && Has(s, "Go")
                     : s => s.screens.Contains("Main Menu") && !s.screens.Contains("Victory") && s.buttons.Any(b => b.name.StartsWith("Level Slot", StringComparison.Ordinal));
-                for (var attempt = 0; ; attempt++)
+                // Within five seconds of a click the game has gone on, or asks for a rating first
+                // (which a player answers "later"); a click that changed nothing is a marked retry.
+                bool Answered(Func<GameState, bool> goal)
                 {
-                    state = WaitFor(stateFile, _ => true, "a state line");
-                    if (arrived(state))
+                    var from = WaitFor(stateFile, _ => true, "a state line").frame;
+                    state = WaitFor(stateFile, s => goal(s) || s.frame >= from + 300, "the game to go on");
+                    return goal(state);
+                }
+                void ClickIfThere(string name)
+                {
+                    if (Has(state, name))
                     {
-                        break;
+                        Click(display, window, stateFile, Find(state, name));
                     }
-                    if (attempt > 20)
-                    {
-                        throw new TimeoutException($"{button} did not lead on; last state: {System.Text.Json.JsonSerializer.Serialize(state)}");
-                    }
-                    if (Has(state, "Later"))
-                    {
-                        Click(display, window, stateFile, Find(state, "Later"));
-                    }
-                    else if (Has(state, button))
-                    {
-                        Click(display, window, stateFile, Find(state, button));
-                    }
-                    WaitFrames(stateFile, 20);
+                }
+                state = WaitFor(stateFile, _ => true, "a state line");
+                var ledOn = Retry.Marked($"the click on {button}", 5, () => ClickIfThere(button), () => Answered(s => arrived(s) || Has(s, "Later")));
+                if (ledOn && !arrived(state))
+                {
+                    ratingAnswers++;
+                    ledOn = Retry.Marked("the click on Later", 5, () => ClickIfThere("Later"), () => Answered(arrived));
+                }
+                if (!ledOn)
+                {
+                    throw new TimeoutException($"{button} did not lead on; last state: {System.Text.Json.JsonSerializer.Serialize(state)}");
                 }
             }
             WindowCloser.RequestClose(display.Name, window);
@@ -84,7 +99,7 @@ internal static class WindowGames
         }
         var log = Path.Combine(data, "log.txt");
         var errors = File.Exists(log) ? File.ReadAllLines(log).Where(l => l.StartsWith("[error]", StringComparison.Ordinal)).ToList() : ["no log"];
-        return new Result(resident, levels, errors, app.ExitCode);
+        return new Result(resident, levels, errors, app.ExitCode, ratingAnswers);
     }
 
     /// <summary>VmRSS of the process, in bytes.</summary>

@@ -21,7 +21,7 @@ public sealed class WindowMonkeyTests : IDisposable
 }
 
 /// <summary>Games won in a row in the real window (fifty, with resident memory, are the window-games benchmark).</summary>
-public sealed class WindowGamesTests : IDisposable
+public sealed class WindowGamesTests : IDisposable, IClassFixture<RetryReport<WindowGamesTests>>
 {
     private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("lookabout-wgames");
 
@@ -30,9 +30,12 @@ public sealed class WindowGamesTests : IDisposable
     [DriverFact]
     public void Games_won_in_a_row_in_the_window_go_on_through_next_menu_and_the_rating_request()
     {
-        var result = WindowGames.Play(_dir.FullName, games: 3);
+        // Fifteen targets found before: the first victory brings the total to the rating
+        // request's threshold, so two games see Next and the request.
+        var result = WindowGames.Play(_dir.FullName, games: 2, foundBefore: 15);
 
-        Assert.Equal(3, result.Levels.Count);
+        Assert.Equal(["harbour", "market"], result.Levels);
+        Assert.Equal(1, result.RatingAnswers);
         Assert.Equal(0, result.ExitCode);
         Assert.True(result.ErrorLines.Count == 0, string.Join("\n", result.ErrorLines.Take(5)));
     }

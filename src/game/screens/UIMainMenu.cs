@@ -45,6 +45,13 @@ public partial class UIMainMenu : UIMenu
     /// <summary>Whether the settings panel is open.</summary>
     public bool settingsMenuOn;
 
+    /// <summary>Frames the menu shows before it has the likeliest next level's textures read ahead: the start of the app has its own work.</summary>
+    public int readAheadAfterFrames = 30;
+
+    // Frames since the menu last showed; -1 once it has read ahead, or while it is hidden (its
+    // hiding may still play).
+    private int shownFrames = -1;
+
     public override void Show()
     {
         base.Show();
@@ -53,6 +60,43 @@ public partial class UIMainMenu : UIMenu
             version.text = VersionUtils.GetVersionDataOrDefault().GetVersionLongName();
         }
         RefreshLevels();
+        shownFrames = 0;
+    }
+
+    public override void Hide()
+    {
+        shownFrames = -1;
+        base.Hide();
+    }
+
+    protected override void OnFrame()
+    {
+        // A while after showing: the textures of the level the player most likely picks are
+        // decoded meanwhile, away from the frames, so that it starts without waiting for them.
+        if (shownFrames >= 0 && ++shownFrames >= readAheadAfterFrames)
+        {
+            shownFrames = -1;
+            appController?.PrepareLevel(LikeliestLevel());
+        }
+    }
+
+    /// <summary>The level with the fewest targets found so far, the first in the list among equals; null without levels.</summary>
+    public Level? LikeliestLevel()
+    {
+        Level? likeliest = null;
+        var fewest = int.MaxValue;
+        foreach (var slot in slots)
+        {
+            if (slot.Level is { } level && appController is not null)
+            {
+                var found = appController.GetLevelData(level.Name).targetsFoundCount;
+                if (found < fewest)
+                {
+                    (likeliest, fewest) = (level, found);
+                }
+            }
+        }
+        return likeliest;
     }
 
     public void InitVibrate()

@@ -80,6 +80,16 @@ public class UIDebugToggle : Component
         lastTryOpenTime = now;
     }
 
+    // The hold button may sit on the opener itself: then the release that ends a hold is no tap,
+    // or it would close at once the panel the hold just opened.
+    private void OpenerClicked()
+    {
+        if (holdUnlockButton is not { Held: true } hold || !ReferenceEquals(hold.SceneObject, debugToggle?.SceneObject))
+        {
+            ToggleClicked();
+        }
+    }
+
     /// <summary>Unlocks when the typed text is exactly the password; any other text changes nothing.</summary>
     public void SubmitPassword()
     {
@@ -103,7 +113,7 @@ public class UIDebugToggle : Component
             passInput.Password = true;
         }
         SetEnabled(false);
-        debugToggle?.GetComponent<UiButton>()?.Clicked.AddListener(ToggleClicked);
+        debugToggle?.GetComponent<UiButton>()?.Clicked.AddListener(OpenerClicked);
         passSumbitButton?.Clicked.AddListener(SubmitPassword);
         holdUnlockButton?.onHold.AddListener(() => SetEnabled(true));
     }

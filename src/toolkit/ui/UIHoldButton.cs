@@ -15,7 +15,14 @@ public class UIHoldButton : Component, IUiPress, IUiRelease
     /// <summary>Game time of the press, or -1 when not pressed.</summary>
     public float holdTime = -1f;
 
-    public void OnPress(UiPointer pointer) => holdTime = Clock.GameTime;
+    /// <summary>Whether the last press lasted long enough to raise <see cref="onHold"/>; false again at the next press.</summary>
+    public bool Held { get; private set; }
+
+    public void OnPress(UiPointer pointer)
+    {
+        holdTime = Clock.GameTime;
+        Held = false;
+    }
 
     public void OnRelease(UiPointer pointer) => holdTime = -1f;
 
@@ -24,6 +31,7 @@ public class UIHoldButton : Component, IUiPress, IUiRelease
         if (holdTime >= 0f && Clock.GameTime - holdTime > holdDuration)
         {
             holdTime = -1f;
+            Held = true;
             onHold.Invoke();
         }
     }

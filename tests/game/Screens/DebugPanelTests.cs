@@ -1,3 +1,4 @@
+using Lookabout.Engine.Input;
 using Lookabout.Engine.Platform;
 using Lookabout.Engine.Scene;
 using Lookabout.Engine.UI;
@@ -48,6 +49,31 @@ public sealed class DebugPanelTests : IDisposable
             Assert.DoesNotContain("tulk", File.ReadAllText(file), StringComparison.Ordinal);
         }
         Assert.Equal(UIDebugToggle.Digest("tulk"), Preferences.GetString(TestersDef.PasswordPreference));
+    }
+
+    [Fact]
+    public void A_hold_on_the_opener_opens_the_panel_and_its_release_leaves_it_open_while_a_tap_still_closes_it()
+    {
+        var opener = Toggle.debugToggle!.GetComponent<UiRect>()!.ScreenBox().Center;
+        void Press(float seconds)
+        {
+            PlayerInput.PushPointerDown(opener);
+            _rig.World.RunFor(seconds, 0.1f);
+            PlayerInput.PushPointerUp(opener);
+            _rig.World.Frame();
+        }
+
+        Press(1.5f);
+        Assert.Equal(1, Toggle.tryOpenCount); // a tap on the opener, too short for the hold
+        Assert.False(Toggle.isVisible);
+        // Pressed past the hold, the panel opens while the finger is still down; lifting it ends
+        // the hold, it is no tap on the opener.
+        Press(2.5f);
+        Assert.True(Toggle.isVisible);
+        Assert.True(Toggle.passwordPanel!.ActiveSelf);
+        _rig.World.RunFor(0.5f, 0.1f);
+        Press(0.1f);
+        Assert.False(Toggle.isVisible);
     }
 
     [Fact]

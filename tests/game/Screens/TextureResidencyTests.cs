@@ -144,12 +144,39 @@ public sealed class TextureResidencyTests : IDisposable
     public void The_first_screen_asks_a_while_after_it_shows_for_storage_for_a_levels_atlas_without_its_pixels()
     {
         Assert.Empty(_renderer.Residency.Room);
+        // The menu's own read-ahead of a level is kept out of the way: the storage alone asks for no pixels.
+        _screens.mainMenu!.readAheadAfterFrames = int.MaxValue;
         _world.Frames(CoreGameSetup.RoomAfterFrames);
         var atlas = Atlas(_setup.Meta!.levels[0]);
         Assert.Contains(atlas, _renderer.Residency.Room);
         Assert.False(_renderer.Residency.IsResident(atlas));
         Assert.DoesNotContain(atlas, _renderer.Residency.Wanted);
         Assert.DoesNotContain(atlas, _renderer.Residency.Ahead);
+    }
+
+    [Fact]
+    public void The_menu_reads_ahead_the_level_with_the_fewest_targets_found_without_putting_it_on_the_GPU()
+    {
+        var levels = _setup.Meta!.levels;
+        var menu = _screens.mainMenu!;
+        void Found(Level level, int count) => _app.IncLevelFoundTarget(level.Name, count - _app.GetLevelData(level.Name).targetsFoundCount);
+        foreach (var level in levels)
+        {
+            Found(level, 5);
+        }
+        Found(levels[2], 1);
+        Found(levels[4], 1);
+        Assert.Equal(levels[2].Name, menu.LikeliestLevel()?.Name); // the first of the two
+        menu.Show();
+        _world.Frames(menu.readAheadAfterFrames + 1);
+        Assert.Contains(Atlas(levels[2]), _renderer.Residency.Ahead);
+        Assert.False(_renderer.Residency.IsResident(Atlas(levels[2])));
+
+        // The picked level starts without waiting for its textures, and nothing else is kept ahead.
+        _app.StartLevel(levels[2]);
+        PlayUntilStarted(levels[2]);
+        Assert.Empty(_renderer.Residency.Ahead);
+        Assert.Empty(_world.Errors);
     }
 
     [Fact]
