@@ -184,9 +184,11 @@ internal static class ScreensBench
         var empty = new List<double>();
         for (var i = 0; i < 9; i++)
         {
-            game.Add(FirstFrame(binary, ["--frames", "3", "--data-dir", data.FullName], "First frame after "));
+            // The game keeps its info lines in its log, off the terminal.
+            var log = Path.Combine(data.FullName, "log.txt");
+            game.Add(FirstFrame(binary, ["--frames", "3", "--data-dir", data.FullName], "First frame after ", log));
             // play.sh replaces itself with the game, so the game's clock starts with the script.
-            viaScript.Add(FirstFrame(play, ["--frames", "3", "--data-dir", data.FullName], "First frame after "));
+            viaScript.Add(FirstFrame(play, ["--frames", "3", "--data-dir", data.FullName], "First frame after ", log));
             empty.Add(FirstFrame("dotnet", [self, "empty-window"], "First frame after "));
         }
         data.Delete(recursive: true);
@@ -246,7 +248,8 @@ internal static class ScreensBench
         Rl.CloseWindow();
     }
 
-    private static double FirstFrame(string file, string[] args, string marker)
+    /// <param name="log">The file the line is written to, when not standard output.</param>
+    private static double FirstFrame(string file, string[] args, string marker, string? log = null)
     {
         var info = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args)
@@ -257,6 +260,10 @@ internal static class ScreensBench
         var output = p.StandardOutput.ReadToEnd();
         p.StandardError.ReadToEnd();
         p.WaitForExit();
+        if (log is not null)
+        {
+            output = File.Exists(log) ? File.ReadAllText(log) : string.Empty;
+        }
         foreach (var line in output.Split('\n'))
         {
             var at = line.IndexOf(marker, StringComparison.Ordinal);
