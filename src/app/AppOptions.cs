@@ -20,7 +20,7 @@ internal sealed record AppOptions
     /// <summary>Level (template name) to open first instead of the first of the list.</summary>
     public string? Level { get; init; }
 
-    /// <summary>The options for tests and diagnostics.</summary>
+    /// <summary>The options that drive the game from outside: a frame count, screenshots, a state file, previews.</summary>
     public AutomationOptions Automation { get; init; } = new();
 
     /// <summary>Smallest and largest window side <c>--size</c> takes, in pixels.</summary>

@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Lookabout.App.Automation;
 
-/// <summary>The executable's automation options (for tests and diagnostics; they change no rule of the game).</summary>
+/// <summary>The executable's automation options, listed by --help: they stop, capture or preview the game and change no rule of it.</summary>
 internal sealed record AutomationOptions
 {
     public int Frames { get; init; }
