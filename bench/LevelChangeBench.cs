@@ -35,15 +35,8 @@ internal static class LevelChangeBench
         var app = progression.App;
         var core = setup.Core;
         app.MarkTutoSeen();
-        var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed.TotalSeconds;
-        double Frame()
-        {
-            var start = clock.Elapsed.TotalSeconds;
-            world.Step((float)Math.Max(1e-4, start - last));
-            last = start;
-            return (clock.Elapsed.TotalSeconds - start) * 1000.0;
-        }
+        var stepper = new RealTimeFrames(world);
+        double Frame() => stepper.Step();
         // A while on the first screen, as a player is before picking a level: it makes the
         // thumbnails' pages and the storage for a level's atlas meanwhile.
         for (var i = 0; i < 90; i++)

@@ -27,15 +27,8 @@ internal static class MenuPickBench
         var levels = game.Setup.Meta!.levels;
         var readAheadAfter = menu.readAheadAfterFrames;
         app.MarkTutoSeen();
-        var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed.TotalSeconds;
-        double Frame()
-        {
-            var start = clock.Elapsed.TotalSeconds;
-            world.Step((float)Math.Max(1e-4, start - last));
-            last = start;
-            return (clock.Elapsed.TotalSeconds - start) * 1000.0;
-        }
+        var stepper = new RealTimeFrames(world);
+        double Frame() => stepper.Step();
         var results = new Dictionary<bool, List<(string Level, double Ms, int Frames, double First)>> { [true] = [], [false] = [] };
         var rounds = levels.Count * 3;
         for (var round = 0; round < rounds; round++)
@@ -49,8 +42,8 @@ internal static class MenuPickBench
                 app.IncLevelFoundTarget(other.Name, (ReferenceEquals(other, level) ? 0 : 1) - app.GetLevelData(other.Name).targetsFoundCount);
             }
             app.Quit();
-            var onMenu = clock.Elapsed.TotalSeconds;
-            for (var i = 0; i < readAheadAfter + 30 || clock.Elapsed.TotalSeconds - onMenu < 1.0; i++)
+            var onMenu = stepper.Seconds;
+            for (var i = 0; i < readAheadAfter + 30 || stepper.Seconds - onMenu < 1.0; i++)
             {
                 Frame();
             }
@@ -58,7 +51,7 @@ internal static class MenuPickBench
             {
                 throw new InvalidOperationException($"{level.Name} is not the likeliest level");
             }
-            var picked = clock.Elapsed.TotalSeconds;
+            var picked = stepper.Seconds;
             app.StartLevel(level);
             var frames = 0;
             while (frames < 600 && (app.PendingLevel is not null || !ReferenceEquals(core.CurrentLevelPrefab, level)))
@@ -68,7 +61,7 @@ internal static class MenuPickBench
             }
             // The frame the level is first drawn in.
             var first = Frame();
-            var ms = (clock.Elapsed.TotalSeconds - picked) * 1000.0;
+            var ms = (stepper.Seconds - picked) * 1000.0;
             if (round >= levels.Count)
             {
                 results[ahead].Add((level.Name, ms, frames, first));
